@@ -1,0 +1,6 @@
+namespace Playhouse.Platform;
+
+// STUB: owned by the collision work.
+public abstract class Collider2D : Behaviour
+{
+}
