@@ -1,6 +1,36 @@
+using System.Numerics;
+
 namespace Playhouse.Platform;
 
-// STUB: owned by the input/UI work.
+// STUB: the surface the other systems code against; the input/UI work fills it in.
+// Screen positions are pixels of the (letterboxed) view, origin bottom-left, y up.
+
+/// <summary>Phase of a touch in this frame.</summary>
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger in this frame.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase);
+
+/// <summary>Keys the game reads.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    F3,
+    F5,
+    F11,
+    Space,
+    Enter,
+}
+
+/// <summary>This frame's touches, primary pointer and keys.</summary>
 public sealed class InputSystem
 {
     private readonly World _world;
@@ -11,6 +41,28 @@ public sealed class InputSystem
     }
 
     internal World world => _world;
+
+    /// <summary>Number of touches this frame.</summary>
+    public int touchCount => 0;
+
+    /// <summary>The touch at an index, 0 first (touches are listed by start time).</summary>
+    public Touch GetTouch(int index) => throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Primary pointer position in screen pixels (depth 0).</summary>
+    public Vector3 mousePosition => Vector3.Zero;
+
+    /// <summary>The primary button went down this frame.</summary>
+    public bool GetMouseButtonDown(int button) => false;
+
+    /// <summary>The primary button went up this frame.</summary>
+    public bool GetMouseButtonUp(int button) => false;
+
+    /// <summary>The primary button is held.</summary>
+    public bool GetMouseButton(int button) => false;
+
+    public bool GetKeyDown(Key key) => false;
+
+    public bool GetKey(Key key) => false;
 
     internal void BeginFrame()
     {

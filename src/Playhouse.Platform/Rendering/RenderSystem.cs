@@ -14,4 +14,10 @@ public sealed class RenderSystem
 
     /// <summary>The main camera, or null.</summary>
     public Camera? mainCamera => null;
+
+    /// <summary>
+    /// Draw-order comparer: sorting layer (project order), sorting order, z farther first,
+    /// hierarchy order. Negative when <paramref name="a"/> draws behind <paramref name="b"/>.
+    /// </summary>
+    public int CompareDrawOrder(Renderer a, Renderer b) => 0;
 }
