@@ -64,7 +64,30 @@ public sealed class InputSystem
 
     public bool GetKey(Key key) => false;
 
+    /// <summary>Where backends, tests and scripts put the raw state that the next frame reads.</summary>
+    public InputFeed feed { get; } = new();
+
     internal void BeginFrame()
     {
     }
+}
+
+/// <summary>
+/// Raw input state for the coming frame. The backend (or a test, or a headless script) sets
+/// what is held now; the input system turns the change since the last frame into phases and
+/// went-down / went-up flags at the start of the frame.
+/// </summary>
+public sealed class InputFeed
+{
+    /// <summary>The mouse: its position in screen pixels and whether the primary button is held. It drives touch 0 when no real touch points are reported.</summary>
+    public void SetMouse(Vector2 position, bool primaryHeld) => throw new NotImplementedException();
+
+    /// <summary>Real touch points held now, by finger id; an empty list lifts them all.</summary>
+    public void SetTouchPoints(IReadOnlyList<(int id, Vector2 position)> points) => throw new NotImplementedException();
+
+    /// <summary>The platform cancelled every touch (a system gesture took them).</summary>
+    public void CancelTouches() => throw new NotImplementedException();
+
+    /// <summary>A key held or released.</summary>
+    public void SetKey(Key key, bool held) => throw new NotImplementedException();
 }
