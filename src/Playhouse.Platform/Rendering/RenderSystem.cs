@@ -1,23 +1,286 @@
 namespace Playhouse.Platform;
 
-// STUB: owned by the drawing-model work.
+/// <summary>
+/// The world's drawing model: the renderers that are drawn (enabled, on active objects), their
+/// draw order, the cameras, the window size the backend reports and the immediate-mode overlay.
+/// The backend calls <see cref="BuildDrawList"/> once a frame after the world stepped and only
+/// draws what it gets: the list, then the UI, then <see cref="overlay"/>.
+/// </summary>
 public sealed class RenderSystem
 {
     private readonly World _world;
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly DrawList _drawList = new();
+    private readonly Comparison<Renderer> _byCachedKey;
+    private bool _orderDirty = true;
+    private int _seenHierarchyVersion = int.MinValue;
+    private int _sortCount;
 
     internal RenderSystem(World world)
     {
         _world = world;
+        _byCachedKey = CompareCachedKeys;
+        windowWidth = world.settings.referenceWidth;
+        windowHeight = world.settings.referenceHeight;
+        overlay = new ImmediateGUI(world);
     }
 
     internal World world => _world;
 
-    /// <summary>The main camera, or null.</summary>
-    public Camera? mainCamera => null;
+    /// <summary>The immediate-mode overlay that behaviours draw into from OnGUI.</summary>
+    public ImmediateGUI overlay { get; }
+
+    // ---- screen ----------------------------------------------------------------------------
+
+    /// <summary>The backend's drawable window width in pixels (1920 until a backend says otherwise).</summary>
+    public int windowWidth { get; private set; }
+
+    /// <summary>The backend's drawable window height in pixels (1080 until a backend says otherwise).</summary>
+    public int windowHeight { get; private set; }
+
+    /// <summary>The backend reports the window's drawable size; the view is letterboxed inside it.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        windowWidth = Math.Max(width, 1);
+        windowHeight = Math.Max(height, 1);
+    }
+
+    /// <summary>The aspect the window is letterboxed to: the main camera's, else the project default.</summary>
+    public float viewAspect => mainCamera?.aspect ?? _world.settings.defaultAspect;
+
+    /// <summary>Width in pixels of the screen the game measures: the letterboxed view.</summary>
+    public int screenWidth => Letterbox(windowWidth, windowHeight, viewAspect).width;
+
+    /// <summary>Height in pixels of the screen the game measures: the letterboxed view.</summary>
+    public int screenHeight => Letterbox(windowWidth, windowHeight, viewAspect).height;
+
+    /// <summary>Where the view stands in the window: offset from the window's top-left and size, in pixels.</summary>
+    public (int x, int y, int width, int height) viewInWindow
+    {
+        get
+        {
+            var (w, h) = Letterbox(windowWidth, windowHeight, viewAspect);
+            return ((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+        }
+    }
+
+    /// <summary>The largest rectangle of <paramref name="aspect"/> that fits a window.</summary>
+    public static (int width, int height) Letterbox(int windowWidth, int windowHeight, float aspect)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0 || !(aspect > 0f))
+        {
+            return (Math.Max(windowWidth, 0), Math.Max(windowHeight, 0));
+        }
+
+        if ((float)windowWidth / windowHeight > aspect)
+        {
+            return (Math.Clamp((int)MathF.Round(windowHeight * aspect), 1, windowWidth), windowHeight);
+        }
+
+        return (windowWidth, Math.Clamp((int)MathF.Round(windowWidth / aspect), 1, windowHeight));
+    }
+
+    // ---- cameras ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// The main camera: the first enabled camera on an active object tagged "MainCamera" in
+    /// hierarchy order, else the first camera on an active object; null when there is none.
+    /// </summary>
+    public Camera? mainCamera
+    {
+        get
+        {
+            Camera? tagged = null, any = null;
+            int taggedOrder = int.MaxValue, anyOrder = int.MaxValue;
+            foreach (var c in _cameras)
+            {
+                if (c.isDestroyed || !c.gameObject.isLive)
+                {
+                    continue;
+                }
+
+                int order = _world.HierarchyOrderOf(c);
+                if (order < anyOrder)
+                {
+                    any = c;
+                    anyOrder = order;
+                }
+
+                if (c.isActiveAndEnabled && c.CompareTag("MainCamera") && order < taggedOrder)
+                {
+                    tagged = c;
+                    taggedOrder = order;
+                }
+            }
+
+            return tagged ?? any;
+        }
+    }
+
+    /// <summary>Every camera that has woken and is not destroyed, live or not.</summary>
+    public IReadOnlyList<Camera> allCameras => _cameras;
+
+    internal void AddCamera(Camera c)
+    {
+        if (!_cameras.Contains(c))
+        {
+            _cameras.Add(c);
+        }
+    }
+
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+
+    // ---- renderers and order ---------------------------------------------------------------
+
+    /// <summary>The renderers being drawn, in draw order (back to front), as of now.</summary>
+    public IReadOnlyList<Renderer> drawOrder
+    {
+        get
+        {
+            EnsureSorted();
+            return _renderers;
+        }
+    }
+
+    /// <summary>How many times the draw order was sorted (tests and the bench watch it).</summary>
+    public int sortCount => _sortCount;
+
+    internal void Register(Renderer r)
+    {
+        if (r.registeredIn is not null)
+        {
+            return;
+        }
+
+        r.registeredIn = this;
+        r.registryIndex = _renderers.Count;
+        r.seenPoseVersion = -1;
+        r.emitFailed = false;
+        _renderers.Add(r);
+        _orderDirty = true;
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        if (!ReferenceEquals(r.registeredIn, this))
+        {
+            return;
+        }
+
+        int i = r.registryIndex;
+        int last = _renderers.Count - 1;
+        if (i != last)
+        {
+            var moved = _renderers[last];
+            _renderers[i] = moved;
+            moved.registryIndex = i;
+        }
+
+        _renderers.RemoveAt(last);
+        r.registeredIn = null;
+        r.registryIndex = -1;
+        _orderDirty = true;
+    }
+
+    internal void MarkOrderDirty() => _orderDirty = true;
 
     /// <summary>
     /// Draw-order comparer: sorting layer (project order), sorting order, z farther first,
     /// hierarchy order. Negative when <paramref name="a"/> draws behind <paramref name="b"/>.
+    /// Works on any renderers, drawn or hidden, with their values of this moment.
     /// </summary>
-    public int CompareDrawOrder(Renderer a, Renderer b) => 0;
+    public int CompareDrawOrder(Renderer a, Renderer b) => DrawOrderKeyOf(a).CompareTo(DrawOrderKeyOf(b));
+
+    /// <summary>A renderer's place in the draw order as a value, for ordering things drawn with it (colliders under a press).</summary>
+    public DrawOrderKey DrawOrderKeyOf(Renderer r) => new(
+        _world.settings.SortingLayerIndex(r.sortingLayerName),
+        r.sortingOrder,
+        r.transform.position.Z,
+        _world.HierarchyOrderOf(r));
+
+    /// <summary>
+    /// This frame's quads, back to front. Re-sorts only when an order, a layer, a z or the
+    /// hierarchy changed since the last call; with nothing changed it allocates nothing.
+    /// </summary>
+    public DrawList BuildDrawList()
+    {
+        EnsureSorted();
+        _drawList.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r.emitFailed)
+            {
+                continue;
+            }
+
+            try
+            {
+                r.EmitDrawItems(_drawList);
+            }
+            catch (Exception e)
+            {
+                // One broken renderer must not blank the whole frame; say it once and skip it.
+                r.emitFailed = true;
+                _world.log.Error($"{r.GetType().Name} on '{r.name}' failed to draw and is skipped: {e.Message}");
+            }
+        }
+
+        return _drawList;
+    }
+
+    private void EnsureSorted()
+    {
+        if (_world.hierarchyVersion != _seenHierarchyVersion)
+        {
+            _seenHierarchyVersion = _world.hierarchyVersion;
+            _orderDirty = true;
+        }
+
+        // A move re-sorts only when it changed a z; dragging in x and y keeps the order.
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            var t = r.transform;
+            if (t.poseVersion == r.seenPoseVersion)
+            {
+                continue;
+            }
+
+            r.seenPoseVersion = t.poseVersion;
+            float z = t.position.Z;
+            if (z != r.sortZ)
+            {
+                r.sortZ = z;
+                _orderDirty = true;
+            }
+        }
+
+        if (!_orderDirty)
+        {
+            return;
+        }
+
+        _orderDirty = false;
+        var settings = _world.settings;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            r.sortLayer = settings.SortingLayerIndex(r.sortingLayerName);
+            r.sortHierarchy = _world.HierarchyOrderOf(r);
+        }
+
+        _renderers.Sort(_byCachedKey);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            _renderers[i].registryIndex = i;
+        }
+
+        _sortCount++;
+    }
+
+    private static int CompareCachedKeys(Renderer a, Renderer b) =>
+        new DrawOrderKey(a.sortLayer, a.sortingOrder, a.sortZ, a.sortHierarchy)
+            .CompareTo(new DrawOrderKey(b.sortLayer, b.sortingOrder, b.sortZ, b.sortHierarchy));
 }
