@@ -14,6 +14,10 @@ namespace Playhouse.Platform;
 /// </summary>
 public abstract class GameBehaviour : Behaviour
 {
+    // Kept by the scheduler so that deactivating a large subtree skips behaviours with nothing pending.
+    internal int runningRoutines;
+    internal int pendingCalls;
+
     /// <summary>The world's clock.</summary>
     public Clock Time => world.time;
 

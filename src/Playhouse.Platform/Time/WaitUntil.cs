@@ -1,0 +1,15 @@
+namespace Playhouse.Platform;
+
+/// <summary>Yielded from a timed sequence: go on in the first later frame in which the predicate is true.</summary>
+public sealed class WaitUntil : WaitCondition
+{
+    private readonly Func<bool> _predicate;
+
+    public WaitUntil(Func<bool> predicate)
+    {
+        ArgumentNullException.ThrowIfNull(predicate);
+        _predicate = predicate;
+    }
+
+    public override bool keepWaiting => !_predicate();
+}

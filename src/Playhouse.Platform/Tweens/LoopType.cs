@@ -1,0 +1,11 @@
+namespace Playhouse.Platform;
+
+/// <summary>What a looping tween does at the end of each loop.</summary>
+public enum LoopType
+{
+    /// <summary>Jump back to the start value and play again.</summary>
+    Restart,
+
+    /// <summary>Play backwards to the start value, then forwards again, and so on.</summary>
+    Yoyo,
+}

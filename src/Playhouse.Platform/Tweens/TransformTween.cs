@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Playhouse.Platform;
+
+/// <summary>A tween of a transform's position, one axis of it, its scale or its rotation, or a jump.</summary>
+internal sealed class TransformTween : Tween
+{
+    private readonly Transform _transform;
+    private readonly TransformTweenKind _kind;
+    private readonly Vector3 _start;
+    private readonly Vector3 _end;
+    private readonly Quaternion _startRotation;
+    private readonly Quaternion _endRotation;
+    private readonly RotateMode _rotateMode;
+    private readonly float _jumpHeight;
+    private readonly int _jumpCount;
+
+    /// <summary>A position, axis or scale tween; start is read from the transform now.</summary>
+    public TransformTween(Transform transform, TransformTweenKind kind, Vector3 end)
+    {
+        _transform = transform;
+        _kind = kind;
+        _end = end;
+        _start = kind switch
+        {
+            TransformTweenKind.Move or TransformTweenKind.MoveX or TransformTweenKind.MoveY or TransformTweenKind.MoveZ => transform.position,
+            TransformTweenKind.Scale => transform.localScale,
+            _ => transform.localPosition,
+        };
+    }
+
+    /// <summary>A rotation tween to Euler angles in degrees.</summary>
+    public TransformTween(Transform transform, bool world, Vector3 endEuler, RotateMode mode)
+    {
+        _transform = transform;
+        _kind = world ? TransformTweenKind.Rotate : TransformTweenKind.LocalRotate;
+        _rotateMode = mode;
+        _startRotation = world ? transform.rotation : transform.localRotation;
+        _endRotation = Euler.ToQuaternion(endEuler);
+        // Beyond360 moves each angle from the start rotation's reading by its plain difference.
+        _start = world ? transform.eulerAngles : transform.localEulerAngles;
+        _end = endEuler;
+    }
+
+    /// <summary>A jump to a world position: hops of the given height laid over a move.</summary>
+    public TransformTween(Transform transform, Vector3 end, float jumpHeight, int jumpCount)
+    {
+        _transform = transform;
+        _kind = TransformTweenKind.Jump;
+        _start = transform.position;
+        _end = end;
+        _jumpHeight = float.IsNaN(jumpHeight) ? 0f : jumpHeight;
+        _jumpCount = Math.Max(1, jumpCount);
+    }
+
+    private protected override void Apply(float eased, float linear)
+    {
+        var t = _transform;
+        switch (_kind)
+        {
+            case TransformTweenKind.Move:
+                t.position = Vector3.Lerp(_start, _end, eased);
+                break;
+            case TransformTweenKind.MoveX:
+            {
+                // The other axes keep whatever they hold now, so a drag or another tween can move them.
+                var p = t.position;
+                p.X = Mathx.LerpUnclamped(_start.X, _end.X, eased);
+                t.position = p;
+                break;
+            }
+
+            case TransformTweenKind.MoveY:
+            {
+                var p = t.position;
+                p.Y = Mathx.LerpUnclamped(_start.Y, _end.Y, eased);
+                t.position = p;
+                break;
+            }
+
+            case TransformTweenKind.MoveZ:
+            {
+                var p = t.position;
+                p.Z = Mathx.LerpUnclamped(_start.Z, _end.Z, eased);
+                t.position = p;
+                break;
+            }
+
+            case TransformTweenKind.LocalMove:
+                t.localPosition = Vector3.Lerp(_start, _end, eased);
+                break;
+            case TransformTweenKind.LocalMoveX:
+            {
+                var p = t.localPosition;
+                p.X = Mathx.LerpUnclamped(_start.X, _end.X, eased);
+                t.localPosition = p;
+                break;
+            }
+
+            case TransformTweenKind.LocalMoveY:
+            {
+                var p = t.localPosition;
+                p.Y = Mathx.LerpUnclamped(_start.Y, _end.Y, eased);
+                t.localPosition = p;
+                break;
+            }
+
+            case TransformTweenKind.LocalMoveZ:
+            {
+                var p = t.localPosition;
+                p.Z = Mathx.LerpUnclamped(_start.Z, _end.Z, eased);
+                t.localPosition = p;
+                break;
+            }
+
+            case TransformTweenKind.Scale:
+                t.localScale = Vector3.Lerp(_start, _end, eased);
+                break;
+            case TransformTweenKind.Rotate:
+                t.rotation = RotationAt(eased);
+                break;
+            case TransformTweenKind.LocalRotate:
+                t.localRotation = RotationAt(eased);
+                break;
+            case TransformTweenKind.Jump:
+                t.position = JumpAt(eased, linear);
+                break;
+        }
+    }
+
+    private Quaternion RotationAt(float eased)
+    {
+        if (_rotateMode == RotateMode.Beyond360)
+        {
+            return Euler.ToQuaternion(Vector3.Lerp(_start, _end, eased));
+        }
+
+        if (eased >= 1f)
+        {
+            // Land exactly on the asked angles, not on a rounding of the interpolation.
+            return _endRotation;
+        }
+
+        return Quaternion.Slerp(_startRotation, _endRotation, eased);
+    }
+
+    private Vector3 JumpAt(float eased, float linear)
+    {
+        var p = Vector3.Lerp(_start, _end, eased);
+        // Hops are spread evenly over the duration; each rises to the jump height and back down.
+        float hops = linear * _jumpCount;
+        float phase = hops - MathF.Floor(hops);
+        if (linear >= 1f)
+        {
+            phase = 0f;
+        }
+
+        p.Y += _jumpHeight * 4f * phase * (1f - phase);
+        return p;
+    }
+}
