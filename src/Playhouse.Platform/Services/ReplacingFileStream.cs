@@ -1,0 +1,87 @@
+namespace Playhouse.Platform;
+
+/// <summary>
+/// A file being written that replaces its target only when it is closed: the bytes go to a
+/// temporary file beside the target, which is flushed to disk and renamed over the target on
+/// close. A crash or power loss while the game writes a save leaves the previous save whole.
+/// </summary>
+internal sealed class ReplacingFileStream : Stream
+{
+    private readonly FileStream _temp;
+    private readonly string _target;
+    private readonly Log _log;
+    private bool _closed;
+
+    public ReplacingFileStream(string target, Log log)
+    {
+        _target = target;
+        _log = log;
+        string folder = Path.GetDirectoryName(target) ?? ".";
+        string tempPath = Path.Combine(folder, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
+        _temp = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    }
+
+    public override bool CanRead => false;
+
+    public override bool CanSeek => _temp.CanSeek;
+
+    public override bool CanWrite => !_closed;
+
+    public override long Length => _temp.Length;
+
+    public override long Position
+    {
+        get => _temp.Position;
+        set => _temp.Position = value;
+    }
+
+    public override void Flush() => _temp.Flush();
+
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    public override long Seek(long offset, SeekOrigin origin) => _temp.Seek(offset, origin);
+
+    public override void SetLength(long value) => _temp.SetLength(value);
+
+    public override void Write(byte[] buffer, int offset, int count) => _temp.Write(buffer, offset, count);
+
+    public override void Write(ReadOnlySpan<byte> buffer) => _temp.Write(buffer);
+
+    public override void WriteByte(byte value) => _temp.WriteByte(value);
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing && !_closed)
+        {
+            _closed = true;
+            string tempPath = _temp.Name;
+            try
+            {
+                _temp.Flush(flushToDisk: true);
+                _temp.Dispose();
+                File.Move(tempPath, _target, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _temp.Dispose();
+                _log.Error($"The file '{_target}' could not be written ({e.Message}); the earlier file, if any, is kept.");
+                TryDelete(tempPath);
+                throw;
+            }
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file does no harm; it is never read.
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Runtime.InteropServices;
+using Playhouse.Platform;
+
+namespace Playhouse.Platform.Tests.Services;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("playhouse-data-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private AppServices NewServices(out World world)
+    {
+        world = new World();
+        world.services.persistentDataPath = Path.Combine(_root, "data");
+        return world.services;
+    }
+
+    public static TheoryData<string, string?, string> LinuxCases => new()
+    {
+        { "set", "/xdg/data", "/xdg/data/playhouse" },
+        { "unset", null, "/home/kid/.local/share/playhouse" },
+        { "empty", "", "/home/kid/.local/share/playhouse" },
+        { "relative, which the XDG rules say to ignore", "data", "/home/kid/.local/share/playhouse" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LinuxCases))]
+    public void On_Linux_the_folder_follows_XDG_DATA_HOME(string why, string? xdg, string expected)
+    {
+        string path = DataFolder.For(OSPlatform.Linux, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/kid", "/unused");
+        Assert.True(expected == path, $"{why}: {path}");
+    }
+
+    [Fact]
+    public void Elsewhere_the_folder_is_the_platforms_application_data()
+    {
+        Assert.Equal(Path.Combine("/Users/kid", "Library", "Application Support", "playhouse"), DataFolder.For(OSPlatform.OSX, _ => "/ignored", "/Users/kid", "/unused"));
+        Assert.Equal(Path.Combine("/appdata", "playhouse"), DataFolder.For(OSPlatform.Windows, _ => "/ignored", "/home", "/appdata"));
+    }
+
+    [Fact]
+    public void The_folder_is_created_when_missing_and_the_store_moves_with_it()
+    {
+        var app = NewServices(out _);
+        Assert.False(Directory.Exists(Path.Combine(_root, "data")));
+        Assert.True(Directory.Exists(app.persistentDataPath));
+
+        app.prefs.SetInt("IsWeRated", 1);
+        Assert.True(File.Exists(Path.Combine(_root, "data", AppServices.prefsFileName)));
+
+        app.persistentDataPath = Path.Combine(_root, "other");
+        Assert.Equal(0, app.prefs.GetInt("IsWeRated"));
+        Assert.StartsWith(Path.Combine(_root, "other"), app.prefs.filePath, StringComparison.Ordinal);
+
+        // An explicitly set store stays put when the folder changes.
+        var fixedStore = KeyValueStore.InMemory([new("removeads", 1)]);
+        app.prefs = fixedStore;
+        app.persistentDataPath = Path.Combine(_root, "third");
+        Assert.Same(fixedStore, app.prefs);
+    }
+
+    [Fact]
+    public void A_save_is_created_replacing_and_read_back()
+    {
+        var app = NewServices(out _);
+        string path = app.PathJoin(app.persistentDataPath, "Kitchen.dat");
+        Assert.False(app.FileExists(path));
+
+        using (var s = app.CreateFile(path))
+        {
+            s.Write([1, 2, 3]);
+        }
+
+        using (var s = app.CreateFile(path))
+        {
+            s.Write([9]);
+
+            // Until the new save is closed the old one is still there, whole.
+            Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
+        }
+
+        Assert.True(app.FileExists(path));
+        using var read = app.OpenFile(path);
+        Assert.Equal(9, read.ReadByte());
+        Assert.Equal(-1, read.ReadByte());
+        Assert.Single(Directory.GetFiles(app.persistentDataPath, "Kitchen*"));
+        Assert.Empty(Directory.GetFiles(app.persistentDataPath, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_relative_path_is_taken_inside_the_data_folder()
+    {
+        var app = NewServices(out _);
+        using (var s = app.CreateFile("Room.dat"))
+        {
+            s.WriteByte(4);
+        }
+
+        Assert.True(File.Exists(Path.Combine(app.persistentDataPath, "Room.dat")));
+        Assert.True(app.FileExists("Room.dat"));
+    }
+
+    [Theory]
+    [InlineData("../escape.dat")]
+    [InlineData("../../etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("sub/../../escape.dat")]
+    [InlineData("")]
+    public void Paths_outside_the_data_folder_are_refused(string relative)
+    {
+        var app = NewServices(out var world);
+        string path = relative.StartsWith('/') ? relative : app.PathJoin(app.persistentDataPath, relative);
+        if (relative.Length == 0)
+        {
+            path = app.persistentDataPath;
+        }
+
+        Assert.False(app.FileExists(path));
+        Assert.Throws<UnauthorizedAccessException>(() => app.CreateFile(path));
+        Assert.Throws<UnauthorizedAccessException>(() => app.OpenFile(path));
+        Assert.Contains(world.log.Entries, e => e.level == LogLevel.Error && e.message.Contains("outside the data folder", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(_root, "escape.dat")));
+    }
+
+    [Theory]
+    [InlineData("Kitchen.dat", true)]
+    [InlineData("Room 2.dat", true)]
+    [InlineData("..", false)]
+    [InlineData(".", false)]
+    [InlineData("../Kitchen.dat", false)]
+    [InlineData("rooms/Kitchen.dat", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("", false)]
+    public void A_file_name_from_content_stays_in_the_data_folder(string fileName, bool allowed)
+    {
+        var app = NewServices(out _);
+        if (allowed)
+        {
+            Assert.Equal(Path.Combine(app.persistentDataPath, fileName), app.DataFilePath(fileName));
+        }
+        else
+        {
+            Assert.Throws<ArgumentException>(() => app.DataFilePath(fileName));
+        }
+    }
+}
