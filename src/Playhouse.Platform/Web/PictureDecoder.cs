@@ -2,15 +2,18 @@ using SkiaSharp;
 
 namespace Playhouse.Platform;
 
-/// <summary>Decodes downloaded picture bytes; safe to call from any thread.</summary>
+/// <summary>
+/// Decodes downloaded picture bytes to a texture; safe to call from any thread, so a download
+/// decodes on its worker and the main thread only receives the finished texture.
+/// </summary>
 public static class PictureDecoder
 {
     /// <summary>
-    /// The decoded picture, or null with a reason when the bytes are not a picture, are cut
+    /// The decoded texture, or null with a reason when the bytes are not a picture, are cut
     /// short, or would decode larger than <paramref name="maxSide"/> pixels on a side (a small
     /// file can claim an enormous size).
     /// </summary>
-    public static DecodedPicture? TryDecode(byte[] bytes, int maxSide, out string reason)
+    public static Texture2D? TryDecode(byte[] bytes, int maxSide, string? name, out string reason)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         if (bytes.Length == 0)
@@ -49,6 +52,6 @@ public static class PictureDecoder
         }
 
         reason = "";
-        return new DecodedPicture(size.Width, size.Height, pixels);
+        return new Texture2D(size.Width, size.Height, pixels, name);
     }
 }

@@ -51,7 +51,7 @@ public sealed class WebRequest : WaitCondition
     public string text => _text ??= DecodeText();
 
     /// <summary>The decoded picture of an answered picture request, or null when the body is no picture.</summary>
-    public DecodedPicture? picture { get; private set; }
+    public Texture2D? texture { get; private set; }
 
     internal string? charset { get; set; }
 
@@ -82,7 +82,7 @@ public sealed class WebRequest : WaitCondition
     internal void Attach(CancellationTokenSource cancel) => _cancel = cancel;
 
     // Main thread only, from the queue or from an immediate refusal.
-    internal void Answer(int status, byte[] body, string? bodyCharset, DecodedPicture? decoded, string? pictureProblem)
+    internal void Answer(int status, byte[] body, string? bodyCharset, Texture2D? decoded, string? pictureProblem)
     {
         if (isDone)
         {
@@ -92,7 +92,7 @@ public sealed class WebRequest : WaitCondition
         responseCode = status;
         data = body;
         charset = bodyCharset;
-        picture = decoded;
+        texture = decoded;
         result = WebRequestResult.Answered;
         Release();
         if (kind == WebRequestKind.Picture && decoded is null)

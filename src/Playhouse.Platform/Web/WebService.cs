@@ -126,11 +126,11 @@ public sealed class WebService
         }
 
         string? charset = response.Content.Headers.ContentType?.CharSet;
-        DecodedPicture? decoded = null;
+        Texture2D? decoded = null;
         string problem = "";
         if (request.kind == WebRequestKind.Picture)
         {
-            decoded = PictureDecoder.TryDecode(body, maxSide, out problem);
+            decoded = PictureDecoder.TryDecode(body, maxSide, address.AbsoluteUri, out problem);
         }
 
         return () => request.Answer(status, body, charset, decoded, problem);

@@ -91,7 +91,7 @@ public sealed class WebRequestTests : IDisposable
 
         Assert.Equal(WebRequestResult.NetworkError, request.result);
         Assert.Contains("no answer within 0.2 s", request.error, StringComparison.Ordinal);
-        Assert.Null(request.picture);
+        Assert.Null(request.texture);
         Assert.Empty(request.data);
     }
 
@@ -133,14 +133,14 @@ public sealed class WebRequestTests : IDisposable
         Pump(tile, html, missing, huge);
 
         Assert.Equal(WebRequestResult.Answered, tile.result);
-        var picture = Assert.IsType<DecodedPicture>(tile.picture);
+        var picture = Assert.IsType<Texture2D>(tile.texture);
         Assert.Equal((3, 2), (picture.width, picture.height));
-        Assert.Equal(new byte[] { 255, 0, 0, 255 }, picture.rgba[..4]);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, picture.pixels[..4].ToArray());
 
         foreach (var bad in new[] { html, missing, huge })
         {
             Assert.Equal(WebRequestResult.Answered, bad.result);
-            Assert.Null(bad.picture);
+            Assert.Null(bad.texture);
             Assert.Contains(_world.log.Entries, e => e.level == LogLevel.Warning && e.message.Contains(bad.url, StringComparison.Ordinal) && e.message.Contains("no picture", StringComparison.Ordinal));
         }
 
