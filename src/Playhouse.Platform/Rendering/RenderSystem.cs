@@ -75,10 +75,10 @@ public sealed class RenderSystem
 
         if ((float)windowWidth / windowHeight > aspect)
         {
-            return (Math.Clamp((int)MathF.Round(windowHeight * aspect), 1, windowWidth), windowHeight);
+            return (Math.Clamp((int)MathF.Round(windowHeight * aspect, MidpointRounding.AwayFromZero), 1, windowWidth), windowHeight);
         }
 
-        return (windowWidth, Math.Clamp((int)MathF.Round(windowWidth / aspect), 1, windowHeight));
+        return (windowWidth, Math.Clamp((int)MathF.Round(windowWidth / aspect, MidpointRounding.AwayFromZero), 1, windowHeight));
     }
 
     // ---- cameras ---------------------------------------------------------------------------
@@ -194,7 +194,7 @@ public sealed class RenderSystem
 
     /// <summary>A renderer's place in the draw order as a value, for ordering things drawn with it (colliders under a press).</summary>
     public DrawOrderKey DrawOrderKeyOf(Renderer r) => new(
-        _world.settings.SortingLayerIndex(r.sortingLayerName),
+        LayerIndex(r.sortingLayerName),
         r.sortingOrder,
         r.transform.position.Z,
         _world.HierarchyOrderOf(r));
@@ -263,11 +263,10 @@ public sealed class RenderSystem
         }
 
         _orderDirty = false;
-        var settings = _world.settings;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            r.sortLayer = settings.SortingLayerIndex(r.sortingLayerName);
+            r.sortLayer = LayerIndex(r.sortingLayerName);
             r.sortHierarchy = _world.HierarchyOrderOf(r);
         }
 
@@ -278,6 +277,19 @@ public sealed class RenderSystem
         }
 
         _sortCount++;
+    }
+
+    /// <summary>A sorting layer's place in the project order; a name the project does not know draws as "Default".</summary>
+    public int LayerIndex(string layerName)
+    {
+        var layers = _world.settings.sortingLayers;
+        int i = layers.IndexOf(layerName);
+        if (i < 0)
+        {
+            i = layers.IndexOf("Default");
+        }
+
+        return Math.Max(i, 0);
     }
 
     private static int CompareCachedKeys(Renderer a, Renderer b) =>
