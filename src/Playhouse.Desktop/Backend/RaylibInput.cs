@@ -1,0 +1,102 @@
+using System.Numerics;
+using Playhouse.Platform;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Playhouse.Desktop;
+
+/// <summary>The window-level keys the desktop itself answers, besides passing them to the game.</summary>
+[Flags]
+internal enum HostKeys
+{
+    None = 0,
+    ToggleDebug = 1,
+    ReloadScene = 2,
+    ToggleFullscreen = 4,
+}
+
+/// <summary>
+/// Reads the mouse, touch points and keys once a frame and hands them to the game's input
+/// feed in view pixels (origin bottom-left, y up), mapped back through the letterbox. The
+/// mouse drives touch 0; real touch points take over while the window reports them.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private static readonly (Key key, KeyboardKey raylib)[] s_keys =
+    {
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.F3, KeyboardKey.F3),
+        (Key.F5, KeyboardKey.F5),
+        (Key.F11, KeyboardKey.F11),
+        (Key.Space, KeyboardKey.Space),
+        (Key.Enter, KeyboardKey.Enter),
+    };
+
+    private readonly List<(int id, Vector2 position)> _points = new(10);
+    private bool _touchMode;
+
+    /// <summary>Feeds this frame's state; returns the window keys that went down.</summary>
+    public HostKeys Poll(InputFeed feed, WindowRect view, ViewSize size)
+    {
+        FeedPointer(feed, view, size);
+        foreach (var (key, raylib) in s_keys)
+        {
+            feed.SetKey(key, RL.IsKeyDown(raylib));
+        }
+
+        var host = HostKeys.None;
+        if (RL.IsKeyPressed(KeyboardKey.F3))
+        {
+            host |= HostKeys.ToggleDebug;
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F5))
+        {
+            host |= HostKeys.ReloadScene;
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+        {
+            host |= HostKeys.ToggleFullscreen;
+        }
+
+        return host;
+    }
+
+    private void FeedPointer(InputFeed feed, WindowRect view, ViewSize size)
+    {
+        bool mouseHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        int count = RL.GetTouchPointCount();
+
+        // On a plain desktop the window reports the held mouse as one touch point too; only
+        // several points, or a point without the mouse, are real fingers.
+        if (count >= 2 || (count == 1 && !mouseHeld))
+        {
+            _touchMode = true;
+        }
+        else if (count == 0)
+        {
+            if (_touchMode)
+            {
+                _points.Clear();
+                feed.SetTouchPoints(_points);
+            }
+
+            _touchMode = false;
+        }
+
+        if (_touchMode)
+        {
+            _points.Clear();
+            for (int i = 0; i < count; i++)
+            {
+                _points.Add((RL.GetTouchPointId(i), Letterbox.WindowToView(RL.GetTouchPosition(i), view, size.width, size.height)));
+            }
+
+            feed.SetTouchPoints(_points);
+            return;
+        }
+
+        feed.SetMouse(Letterbox.WindowToView(RL.GetMousePosition(), view, size.width, size.height), mouseHeld);
+    }
+}

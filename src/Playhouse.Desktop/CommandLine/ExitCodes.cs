@@ -1,0 +1,16 @@
+namespace Playhouse.Desktop;
+
+/// <summary>What the executable's exit code says, so scripts and tests can tell failures apart.</summary>
+internal static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>The command line made no sense (System.CommandLine uses 1 for its own parse errors too).</summary>
+    public const int BadArguments = 1;
+
+    /// <summary>The game could not start: no window, no such scene, unreadable content.</summary>
+    public const int StartFailed = 2;
+
+    /// <summary>A headless run failed: its script was bad or the game threw.</summary>
+    public const int RunFailed = 3;
+}

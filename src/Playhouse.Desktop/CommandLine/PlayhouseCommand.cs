@@ -1,0 +1,52 @@
+using System.CommandLine;
+
+namespace Playhouse.Desktop;
+
+/// <summary>
+/// The executable's command line: options in, <see cref="LaunchOptions"/> out. Running the
+/// game is left to the delegate handed in, so the parsing is tested without a window.
+/// </summary>
+internal static class PlayhouseCommand
+{
+    /// <summary>The root command; <paramref name="run"/> gets checked options and returns the exit code.</summary>
+    public static RootCommand Build(Func<LaunchOptions, int> run, TextWriter? error = null)
+    {
+        var scene = new Option<string>("--scene") { Description = "Start in the scene of this name.", HelpName = "NAME" };
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saves and settings.", HelpName = "DIR" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window on a fixed 1/60 s frame clock." };
+        var script = new Option<string>("--script") { Description = "Input script a headless run replays.", HelpName = "FILE" };
+        var dump = new Option<string>("--dump") { Description = "Where a headless run writes the scene hierarchy as JSON.", HelpName = "FILE" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the view after --frames frames, then close.", HelpName = "FILE" };
+        var frames = new Option<int?>("--frames") { Description = $"Frames to run before the screenshot (default {LaunchOptions.DefaultScreenshotFrames}) or before closing.", HelpName = "N" };
+
+        var root = new RootCommand("Playhouse: a pretend-play game of rooms, dolls and things to move about.")
+        {
+            scene, dataDir, headless, script, dump, screenshot, frames,
+        };
+
+        root.SetAction(result =>
+        {
+            var options = new LaunchOptions
+            {
+                scene = result.GetValue(scene),
+                dataDir = result.GetValue(dataDir),
+                headless = result.GetValue(headless),
+                script = result.GetValue(script),
+                dump = result.GetValue(dump),
+                screenshot = result.GetValue(screenshot),
+                frames = result.GetValue(frames),
+            };
+
+            string? problem = options.Validate();
+            if (problem is not null)
+            {
+                (error ?? Console.Error).WriteLine(problem);
+                return ExitCodes.BadArguments;
+            }
+
+            return run(options);
+        });
+
+        return root;
+    }
+}

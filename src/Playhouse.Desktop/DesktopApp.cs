@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Playhouse.Platform;
+using Raylib_cs;
+
+namespace Playhouse.Desktop;
+
+/// <summary>
+/// One run of the game in a window: the world, the window and the frame loop that joins
+/// them (input in, one world step, draw, present, pace). Closing the window tells the game it
+/// is quitting and remembers the window for next time.
+/// </summary>
+internal sealed class DesktopApp
+{
+    private static readonly Color s_clear = new(255, 244, 222, 255);
+
+    private readonly LaunchOptions _options;
+    private readonly Log _log = new();
+
+    public DesktopApp(LaunchOptions options)
+    {
+        _options = options;
+        ConsoleLog.Attach(_log);
+    }
+
+    /// <summary>Runs until the window closes or the asked frames have run; the process exit code.</summary>
+    public int Run()
+    {
+        string dataFolder = DataFolder.Resolve(_options.dataDir);
+        var settings = DesktopSettings.Load(dataFolder, _log);
+        var world = new World(ProjectSettings.Default, _log);
+        if (!LoadFirstScene(world))
+        {
+            return ExitCodes.StartFailed;
+        }
+
+        // A screenshot run steps the fixed clock and never sleeps, so the picture after N
+        // frames is the same on a fast machine and a slow one.
+        bool fixedClock = _options.screenshot is not null;
+        using var window = RaylibWindow.Open(settings, _log, vsync: !fixedClock);
+        if (window is null)
+        {
+            return ExitCodes.StartFailed;
+        }
+
+        int exit = Loop(world, window, fixedClock);
+        window.Remember(settings);
+        settings.Save(dataFolder, _log);
+        return exit;
+    }
+
+    private bool LoadFirstScene(World world)
+    {
+        if (_options.scene is not null && _options.scene != StartScene.Name)
+        {
+            _log.Error($"There is no scene called '{_options.scene}'.");
+            return false;
+        }
+
+        StartScene.Load(world);
+        return true;
+    }
+
+    private int Loop(World world, RaylibWindow window, bool fixedClock)
+    {
+        var pacer = new FramePacer(window.refreshRate);
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frames = 0;
+        int? frameLimit = _options.frames ?? (_options.screenshot is not null ? LaunchOptions.DefaultScreenshotFrames : null);
+
+        while (true)
+        {
+            if (window.closeRequested)
+            {
+                _log.Info("The window was closed.");
+                return ExitCodes.Ok;
+            }
+
+            double frameStart = clock.Elapsed.TotalSeconds;
+            float aspect = world.rendering.mainCamera?.aspect ?? world.settings.defaultAspect;
+            window.EnsureView(ViewSize.For(aspect, world.settings.referenceHeight));
+
+            world.Step(fixedClock ? World.FixedStep : frameStart - last);
+            last = frameStart;
+
+            window.BeginView(s_clear);
+            RaylibWindow.EndView();
+            window.Present();
+            frames++;
+
+            if (frameLimit is int limit && frames >= limit)
+            {
+                if (_options.screenshot is string path)
+                {
+                    return window.SaveViewPng(path, _log) ? ExitCodes.Ok : ExitCodes.RunFailed;
+                }
+
+                return ExitCodes.Ok;
+            }
+
+            if (!fixedClock)
+            {
+                var rest = pacer.SleepAfter(clock.Elapsed.TotalSeconds - frameStart);
+                if (rest > TimeSpan.Zero)
+                {
+                    Thread.Sleep(rest);
+                }
+            }
+        }
+    }
+}

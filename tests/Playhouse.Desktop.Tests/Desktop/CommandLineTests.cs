@@ -1,0 +1,104 @@
+using System.CommandLine;
+using Playhouse.Desktop;
+
+namespace Playhouse.Desktop.Tests.Desktop;
+
+public class CommandLineTests
+{
+    private static (int exit, LaunchOptions? options, string error) Run(params string[] args)
+    {
+        LaunchOptions? seen = null;
+        var error = new StringWriter();
+        var command = PlayhouseCommand.Build(o => { seen = o; return 0; }, error);
+        int exit = command.Parse(args).Invoke(new InvocationConfiguration { Output = new StringWriter(), Error = error });
+        return (exit, seen, error.ToString());
+    }
+
+    [Fact]
+    public void No_arguments_start_the_game_from_the_first_scene_in_a_window()
+    {
+        var (exit, options, _) = Run();
+
+        Assert.Equal(0, exit);
+        Assert.NotNull(options);
+        Assert.Null(options.scene);
+        Assert.False(options.headless);
+        Assert.Null(options.screenshot);
+        Assert.Null(options.frames);
+    }
+
+    [Fact]
+    public void Window_options_are_read_as_given()
+    {
+        var (exit, options, _) = Run("--scene", "Kitchen", "--data-dir", "/tmp/x", "--screenshot", "shot.png", "--frames", "12");
+
+        Assert.Equal(0, exit);
+        Assert.Equal(new LaunchOptions { scene = "Kitchen", dataDir = "/tmp/x", screenshot = "shot.png", frames = 12 }, options);
+    }
+
+    [Fact]
+    public void A_headless_run_takes_its_script_and_dump()
+    {
+        string script = Path.GetTempFileName();
+        try
+        {
+            var (exit, options, _) = Run("--headless", "--script", script, "--dump", "out.json", "--scene", "Kitchen");
+
+            Assert.Equal(0, exit);
+            Assert.True(options!.headless);
+            Assert.Equal(script, options.script);
+            Assert.Equal("out.json", options.dump);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    [Theory]
+    [InlineData("--frames 0", "--frames must be at least 1")]
+    [InlineData("--headless --dump out.json", "--headless needs --script")]
+    [InlineData("--headless --script /no/such/script.txt --dump out.json", "does not exist")]
+    [InlineData("--headless --script /no/such/script.txt", "--headless needs --dump")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--dump out.json", "belong to a --headless run")]
+    [InlineData("--script s.txt", "belong to a --headless run")]
+    public void Combinations_that_make_no_sense_are_refused_before_anything_runs(string args, string message)
+    {
+        var (exit, options, error) = Run(args.Split(' '));
+
+        Assert.Equal(ExitCodes.BadArguments, exit);
+        Assert.Null(options);
+        Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("--frames", "many")]
+    [InlineData("--no-such-option")]
+    [InlineData("--scene")]
+    public void Malformed_arguments_are_parse_errors(params string[] args)
+    {
+        var (exit, options, error) = Run(args);
+
+        Assert.NotEqual(0, exit);
+        Assert.Null(options);
+        Assert.NotEmpty(error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_runs_nothing()
+    {
+        bool ran = false;
+        var output = new StringWriter();
+        var command = PlayhouseCommand.Build(_ => { ran = true; return 0; });
+
+        int exit = command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output });
+
+        Assert.Equal(0, exit);
+        Assert.False(ran);
+        foreach (var option in new[] { "--scene", "--data-dir", "--headless", "--script", "--dump", "--screenshot", "--frames" })
+        {
+            Assert.Contains(option, output.ToString());
+        }
+    }
+}
