@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Playhouse.Platform;
-using Raylib_cs;
 
 namespace Playhouse.Desktop;
 
@@ -11,8 +10,6 @@ namespace Playhouse.Desktop;
 /// </summary>
 internal sealed class DesktopApp
 {
-    private static readonly Color s_clear = new(255, 244, 222, 255);
-
     private readonly LaunchOptions _options;
     private readonly Log _log = new();
 
@@ -63,6 +60,8 @@ internal sealed class DesktopApp
     private int Loop(World world, RaylibWindow window, bool fixedClock)
     {
         var pacer = new FramePacer(window.refreshRate);
+        var input = new RaylibInput();
+        using var drawer = new SceneDrawer();
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
@@ -77,15 +76,25 @@ internal sealed class DesktopApp
             }
 
             double frameStart = clock.Elapsed.TotalSeconds;
-            float aspect = world.rendering.mainCamera?.aspect ?? world.settings.defaultAspect;
-            window.EnsureView(ViewSize.For(aspect, world.settings.referenceHeight));
+            RaylibWindow.ReportSize(world.rendering);
+            var host = input.Poll(world.input.feed, RaylibWindow.ViewIn(world.rendering), window.pixelScale);
+            if ((host & HostKeys.ToggleFullscreen) != 0)
+            {
+                window.ToggleFullscreen();
+            }
 
             world.Step(fixedClock ? World.FixedStep : frameStart - last);
             last = frameStart;
 
-            window.BeginView(s_clear);
+            // The step may have changed the camera's aspect (a menu sets 1.5): place the view after it.
+            var view = RaylibWindow.ViewIn(world.rendering);
+            window.EnsureView(view.width, view.height);
+            window.BeginView(SceneDrawer.ClearColour(world));
+            drawer.DrawWorld(world, view.width, view.height);
+            drawer.DrawOverlay(world, view.height);
             RaylibWindow.EndView();
-            window.Present();
+            window.Present(view);
+            drawer.EndFrame();
             frames++;
 
             if (frameLimit is int limit && frames >= limit)

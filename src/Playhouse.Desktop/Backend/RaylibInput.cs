@@ -36,9 +36,9 @@ internal sealed class RaylibInput
     private bool _touchMode;
 
     /// <summary>Feeds this frame's state; returns the window keys that went down.</summary>
-    public HostKeys Poll(InputFeed feed, WindowRect view, ViewSize size)
+    public HostKeys Poll(InputFeed feed, ViewRect view, float pixelScale)
     {
-        FeedPointer(feed, view, size);
+        FeedPointer(feed, view, pixelScale);
         foreach (var (key, raylib) in s_keys)
         {
             feed.SetKey(key, RL.IsKeyDown(raylib));
@@ -63,7 +63,7 @@ internal sealed class RaylibInput
         return host;
     }
 
-    private void FeedPointer(InputFeed feed, WindowRect view, ViewSize size)
+    private void FeedPointer(InputFeed feed, ViewRect view, float pixelScale)
     {
         bool mouseHeld = RL.IsMouseButtonDown(MouseButton.Left);
         int count = RL.GetTouchPointCount();
@@ -90,13 +90,13 @@ internal sealed class RaylibInput
             _points.Clear();
             for (int i = 0; i < count; i++)
             {
-                _points.Add((RL.GetTouchPointId(i), Letterbox.WindowToView(RL.GetTouchPosition(i), view, size.width, size.height)));
+                _points.Add((RL.GetTouchPointId(i), Letterbox.WindowToView(RL.GetTouchPosition(i) * pixelScale, view)));
             }
 
             feed.SetTouchPoints(_points);
             return;
         }
 
-        feed.SetMouse(Letterbox.WindowToView(RL.GetMousePosition(), view, size.width, size.height), mouseHeld);
+        feed.SetMouse(Letterbox.WindowToView(RL.GetMousePosition() * pixelScale, view), mouseHeld);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playhouse.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Playhouse.Desktop;
@@ -15,7 +16,7 @@ internal sealed class RaylibWindow : IDisposable
     private static readonly Color s_bars = new(24, 20, 28, 255);
 
     private RenderTexture2D _view;
-    private ViewSize _viewSize;
+    private (int width, int height) _viewSize;
     private bool _hasView;
     private int _windowedWidth;
     private int _windowedHeight;
@@ -64,11 +65,25 @@ internal sealed class RaylibWindow : IDisposable
     /// <summary>The display's refresh rate, 0 when unknown.</summary>
     public int refreshRate => RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
 
-    /// <summary>The view's size in its own pixels.</summary>
-    public ViewSize viewSize => _viewSize;
+    /// <summary>Window pixels per window unit: 1, or 2 and more on a high-DPI screen.</summary>
+    public float pixelScale
+    {
+        get
+        {
+            int logical = RL.GetScreenWidth();
+            return logical > 0 ? (float)RL.GetRenderWidth() / logical : 1f;
+        }
+    }
 
-    /// <summary>Where the view stands in the window now, in window units.</summary>
-    public WindowRect viewRect => Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), _viewSize.aspect);
+    /// <summary>Tells the drawing model the window's drawable size in pixels; the view is letterboxed inside it.</summary>
+    public static void ReportSize(RenderSystem rendering) => rendering.SetWindowSize(RL.GetRenderWidth(), RL.GetRenderHeight());
+
+    /// <summary>Where the view stands in the window now, in window pixels.</summary>
+    public static ViewRect ViewIn(RenderSystem rendering)
+    {
+        var (x, y, w, h) = rendering.viewInWindow;
+        return new ViewRect(x, y, w, h);
+    }
 
     /// <summary>Switches between the window and borderless full screen, keeping the window's size to return to.</summary>
     public void ToggleFullscreen()
@@ -82,9 +97,10 @@ internal sealed class RaylibWindow : IDisposable
         RL.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Keeps the off-screen view at the given size (a camera that changes its aspect gets a new one).</summary>
-    public void EnsureView(ViewSize size)
+    /// <summary>Keeps the off-screen view at the given size (a resize or a new camera aspect gets a new one).</summary>
+    public void EnsureView(int width, int height)
     {
+        var size = (Math.Max(width, 1), Math.Max(height, 1));
         if (_hasView && size == _viewSize)
         {
             return;
@@ -95,7 +111,7 @@ internal sealed class RaylibWindow : IDisposable
             RL.UnloadRenderTexture(_view);
         }
 
-        _view = RL.LoadRenderTexture(size.width, size.height);
+        _view = RL.LoadRenderTexture(size.Item1, size.Item2);
         RL.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
         _viewSize = size;
         _hasView = true;
@@ -111,15 +127,18 @@ internal sealed class RaylibWindow : IDisposable
     public static void EndView() => RL.EndTextureMode();
 
     /// <summary>Shows the view letterboxed in the window and swaps (waiting for vsync where there is one).</summary>
-    public void Present()
+    public void Present(ViewRect view)
     {
         RL.BeginDrawing();
         RL.ClearBackground(s_bars);
-        var r = viewRect;
+
+        // Drawing on the window counts in window units; the view's place is in pixels.
+        float k = 1f / pixelScale;
+        var dest = new Rectangle(view.x * k, view.y * k, view.width * k, view.height * k);
 
         // Render textures are stored bottom-up: a negative source height turns them upright.
         var source = new Rectangle(0, 0, _viewSize.width, -_viewSize.height);
-        RL.DrawTexturePro(_view.Texture, source, new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f, Color.White);
+        RL.DrawTexturePro(_view.Texture, source, dest, Vector2.Zero, 0f, Color.White);
         RL.EndDrawing();
     }
 

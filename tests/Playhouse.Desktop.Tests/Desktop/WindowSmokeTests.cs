@@ -1,3 +1,4 @@
+using Playhouse.Desktop;
 using SkiaSharp;
 
 namespace Playhouse.Desktop.Tests.Desktop;
@@ -15,6 +16,8 @@ public sealed class WindowSmokeTests : IDisposable
     [DisplayFact]
     public void A_screenshot_run_shows_the_start_scene_and_closes_by_itself()
     {
+        // A remembered window smaller than any test display, so the window is the size asked.
+        File.WriteAllText(Path.Combine(_folder, DesktopSettings.FileName), "{\"windowWidth\": 960, \"windowHeight\": 600}");
         string shot = Path.Combine(_folder, "start.png");
 
         var run = DesktopProcess.Run(s_limit, "--screenshot", shot, "--frames", "5", "--data-dir", _folder);
@@ -23,11 +26,38 @@ public sealed class WindowSmokeTests : IDisposable
         using var picture = SKBitmap.Decode(shot);
         Assert.NotNull(picture);
 
-        // The view is drawn at its own size whatever the window's: 1080 high at 16:9.
-        Assert.Equal((1920, 1080), (picture.Width, picture.Height));
+        // The picture is the letterboxed view only: 16:9 inside the 960x600 window, no bars.
+        Assert.Equal((960, 540), (picture.Width, picture.Height));
+
+        // Not blank: the background, the floor and the props make several colours.
+        var colours = new HashSet<SKColor>();
+        for (int y = 0; y < picture.Height; y += 20)
+        {
+            for (int x = 0; x < picture.Width; x += 20)
+            {
+                colours.Add(picture.GetPixel(x, y));
+            }
+        }
+
+        Assert.True(colours.Count >= 4, $"only {colours.Count} colours in the picture");
+
+        // The sky-blue square stands where the camera puts it: 5.4 world units above the
+        // centre is the top edge, and the picture's rows count from the top.
+        float pixelsPerUnit = picture.Height / (2f * 5.4f);
+        int cx = (int)MathF.Round((picture.Width / 2f) + (StartScene.MarkerCentre.X * pixelsPerUnit));
+        int cy = (int)MathF.Round((picture.Height / 2f) - (StartScene.MarkerCentre.Y * pixelsPerUnit));
+        var (r, g, b, _) = StartScene.MarkerColour.ToBytes();
+        var expected = new SKColor(r, g, b);
+        Assert.Equal(expected, picture.GetPixel(cx, cy));
+
+        // Just outside the square (half a side and a bit) it is gone again.
+        int edge = (int)MathF.Ceiling(((StartScene.MarkerSide / 2f) + 0.1f) * pixelsPerUnit);
+        Assert.NotEqual(expected, picture.GetPixel(cx + edge, cy));
+        Assert.NotEqual(expected, picture.GetPixel(cx, cy - edge));
 
         // Closing remembered the window for next time.
-        Assert.True(File.Exists(Path.Combine(_folder, "desktop-settings.json")));
+        string settings = File.ReadAllText(Path.Combine(_folder, DesktopSettings.FileName));
+        Assert.Contains("\"windowWidth\": 960", settings);
     }
 
     [Fact]

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Playhouse.Platform;
+using Raylib_cs;
+using PColor = Playhouse.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Playhouse.Desktop;
+
+/// <summary>
+/// Draws one frame of the platform's drawing model into the view: the draw list through the
+/// main camera (each quad placed by its full world matrix, so a door turned about the
+/// vertical axis narrows as it swings), then the immediate-mode overlay over everything.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    private readonly TextureCache _textures = new();
+
+    public TextureCache textures => _textures;
+
+    /// <summary>The colour the view is cleared to: the main camera's background, else cream.</summary>
+    public static RColor ClearColour(World world) => ToRaylib(world.rendering.mainCamera?.backgroundColor ?? new PColor(1f, 0.957f, 0.871f, 1f));
+
+    /// <summary>The world's quads, back to front, through the main camera; nothing without a camera.</summary>
+    public void DrawWorld(World world, int viewWidth, int viewHeight)
+    {
+        var camera = world.rendering.mainCamera;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var list = world.rendering.BuildDrawList();
+        var toScreen = camera.worldToScreenMatrix;
+        QuadPainter.Begin();
+        foreach (ref readonly var item in list.items)
+        {
+            var m = item.matrix * toScreen;
+            var bl = Project(new Vector3(item.min.X, item.min.Y, 0f), m, viewHeight);
+            var br = Project(new Vector3(item.max.X, item.min.Y, 0f), m, viewHeight);
+            var tr = Project(new Vector3(item.max.X, item.max.Y, 0f), m, viewHeight);
+            var tl = Project(new Vector3(item.min.X, item.max.Y, 0f), m, viewHeight);
+            QuadPainter.Draw(TextureId(item.texture), tl, bl, br, tr, item.uv, ToRaylib(item.color));
+        }
+
+        QuadPainter.End();
+    }
+
+    /// <summary>The overlay's textures over the whole picture: rectangles in view pixels, y up.</summary>
+    public void DrawOverlay(World world, int viewHeight)
+    {
+        var commands = world.rendering.overlay.commands;
+        if (commands.Length == 0)
+        {
+            return;
+        }
+
+        QuadPainter.Begin();
+        foreach (ref readonly var c in commands)
+        {
+            var r = c.screenRect;
+            float top = viewHeight - r.yMax;
+            float bottom = viewHeight - r.y;
+            QuadPainter.Draw(
+                TextureId(c.texture),
+                new Vector2(r.x, top),
+                new Vector2(r.x, bottom),
+                new Vector2(r.xMax, bottom),
+                new Vector2(r.xMax, top),
+                new Vector4(0f, 0f, 1f, 1f),
+                ToRaylib(c.color));
+        }
+
+        QuadPainter.End();
+    }
+
+    /// <summary>Frame end: lets the texture cache free pictures that are gone.</summary>
+    public void EndFrame() => _textures.EndFrame();
+
+    public void Dispose() => _textures.Dispose();
+
+    public static RColor ToRaylib(PColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    private uint TextureId(Playhouse.Platform.Texture2D? texture) =>
+        texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture).Id;
+
+    // World to view pixels, then y flipped: the render target counts rows from the top.
+    private static Vector2 Project(Vector3 p, in Matrix4x4 m, int viewHeight)
+    {
+        var s = Vector3.Transform(p, m);
+        return new Vector2(s.X, viewHeight - s.Y);
+    }
+}

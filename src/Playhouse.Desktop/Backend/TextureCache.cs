@@ -1,0 +1,113 @@
+using Raylib_cs;
+using PlatformTexture = Playhouse.Platform.Texture2D;
+using RL = Raylib_cs.Raylib;
+
+namespace Playhouse.Desktop;
+
+/// <summary>
+/// GPU copies of the platform's pictures, keyed by texture id, uploaded on the main thread
+/// the first time each is drawn and again when its pixels change. A copy is let go once its
+/// picture has been collected, so scene after scene does not fill the graphics memory.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private const int SweepEveryFrames = 300;
+
+    private readonly Dictionary<long, Entry> _entries = new();
+    private readonly List<long> _dead = new();
+    private int _framesSinceSweep;
+
+    /// <summary>How many pictures are on the GPU now.</summary>
+    public int count => _entries.Count;
+
+    /// <summary>How many uploads happened (tests and the bench watch it).</summary>
+    public int uploads { get; private set; }
+
+    /// <summary>The GPU texture for a picture, uploading it if it is new or changed.</summary>
+    public Texture2D Get(PlatformTexture texture)
+    {
+        if (_entries.TryGetValue(texture.id, out var entry))
+        {
+            if (entry.version == texture.version)
+            {
+                return entry.gpu;
+            }
+
+            if (entry.gpu.Width == texture.width && entry.gpu.Height == texture.height)
+            {
+                RL.UpdateTexture(entry.gpu, texture.pixels);
+                entry.version = texture.version;
+                uploads++;
+                return entry.gpu;
+            }
+
+            RL.UnloadTexture(entry.gpu);
+        }
+
+        var gpu = Upload(texture);
+        _entries[texture.id] = new Entry(gpu, texture.version, new WeakReference<PlatformTexture>(texture));
+        uploads++;
+        return gpu;
+    }
+
+    /// <summary>Once in a while, frees the GPU copies of pictures nobody holds any more.</summary>
+    public void EndFrame()
+    {
+        if (++_framesSinceSweep < SweepEveryFrames)
+        {
+            return;
+        }
+
+        _framesSinceSweep = 0;
+        _dead.Clear();
+        foreach (var (id, entry) in _entries)
+        {
+            if (!entry.owner.TryGetTarget(out _))
+            {
+                _dead.Add(id);
+            }
+        }
+
+        foreach (var id in _dead)
+        {
+            RL.UnloadTexture(_entries[id].gpu);
+            _entries.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            RL.UnloadTexture(entry.gpu);
+        }
+
+        _entries.Clear();
+    }
+
+    private static unsafe Texture2D Upload(PlatformTexture texture)
+    {
+        fixed (byte* pixels = texture.pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.width,
+                Height = texture.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var gpu = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            RL.SetTextureWrap(gpu, TextureWrap.Clamp);
+            return gpu;
+        }
+    }
+
+    private sealed class Entry(Texture2D gpu, int version, WeakReference<PlatformTexture> owner)
+    {
+        public Texture2D gpu = gpu;
+        public int version = version;
+        public readonly WeakReference<PlatformTexture> owner = owner;
+    }
+}
