@@ -1,9 +1,44 @@
 namespace Playhouse.Platform;
 
-// STUB: owned by the content work.
+/// <summary>
+/// Scene loading and the build list. Scenes are found by build index or by name in the
+/// project settings and read from <c>scenes/NAME.scene.json</c> under the content root.
+/// Every load replaces the current scene (single mode): the old scene's objects are disabled
+/// and destroyed, which ends their waits, delayed calls and tweens; objects marked to survive
+/// are kept and get no calls; then the new scene's objects are awoken and enabled in
+/// hierarchy order, and they start in the next frame.
+/// <list type="bullet">
+/// <item><see cref="LoadScene(string)"/>: takes effect at the end of the current frame, so the
+/// code after the call still runs in the old scene.</item>
+/// <item><see cref="LoadSceneAsync(string)"/>: the scene is read at the end of this frame and
+/// switched at the end of the next one; the old scene runs on until then.</item>
+/// </list>
+/// A later request replaces one that has not switched yet. A scene that names nothing in the
+/// build list, or bad content, is an error line in the log and the current scene stays (with
+/// <see cref="World.rethrowExceptions"/> the error is thrown instead).
+/// </summary>
 public sealed class SceneManager
 {
+    /// <summary>The folder of scene files inside the content root.</summary>
+    public const string SceneFolder = "scenes";
+
+    /// <summary>How a scene file is named after its scene.</summary>
+    public const string SceneSuffix = ".scene.json";
+
     private readonly World _world;
+    private PendingLoad? _pending;
+    private bool _firstLoadDone;
+
+    private sealed class PendingLoad
+    {
+        public required string name;
+        public bool fromFile;
+        public required string file;
+        public required int buildIndex;
+        public SceneLoadOperation? operation;
+        public Scene? built;
+        public int framesToWait;
+    }
 
     internal SceneManager(World world)
     {
@@ -12,7 +47,254 @@ public sealed class SceneManager
 
     internal World world => _world;
 
+    /// <summary>Raised after a scene replaced the previous one and its objects were enabled.</summary>
+    public event Action<Scene>? sceneLoaded;
+
+    /// <summary>The scene new objects go to: the last one loaded.</summary>
+    public Scene activeScene => _world.activeScene;
+
+    /// <summary>The active scene.</summary>
+    public Scene GetActiveScene() => _world.activeScene;
+
+    /// <summary>Number of scenes in the build list.</summary>
+    public int sceneCountInBuildSettings => _world.settings.buildScenes.Count;
+
+    /// <summary>True while a requested load has not switched yet.</summary>
+    public bool isLoadPending => _pending is not null;
+
+    /// <summary>The name of the scene at a build index, or null.</summary>
+    public string? GetSceneNameByBuildIndex(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < _world.settings.buildScenes.Count ? _world.settings.buildScenes[buildIndex] : null;
+
+    /// <summary>The build index of a scene name, or -1.</summary>
+    public int GetBuildIndexByName(string sceneName) => _world.settings.buildScenes.IndexOf(sceneName);
+
+    /// <summary>The scene file of a scene name (whether or not it exists).</summary>
+    public string SceneFileOf(string sceneName) => _world.content.FullPath($"{SceneFolder}/{sceneName}{SceneSuffix}");
+
+    // ---- requests from game code -----------------------------------------------------------
+
+    /// <summary>Loads the scene at a build index at the end of this frame, replacing the current one.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        var name = GetSceneNameByBuildIndex(buildIndex);
+        if (name is null)
+        {
+            Fail($"No scene at build index {buildIndex} (the build list has {sceneCountInBuildSettings}).");
+            return;
+        }
+
+        Request(name, 0, null);
+    }
+
+    /// <summary>Loads the scene with this name at the end of this frame, replacing the current one.</summary>
+    public void LoadScene(string sceneName)
+    {
+        if (CheckName(sceneName))
+        {
+            Request(sceneName, 0, null);
+        }
+    }
+
+    /// <summary>Loads a scene by name at a frame boundary at least one frame later; the current scene runs on until then.</summary>
+    public SceneLoadOperation LoadSceneAsync(string sceneName)
+    {
+        var op = new SceneLoadOperation(sceneName);
+        if (CheckName(sceneName))
+        {
+            Request(sceneName, 1, op);
+        }
+        else
+        {
+            op.isDone = true;
+            op.error = $"no scene named '{sceneName}' in the build list";
+        }
+
+        return op;
+    }
+
+    /// <summary>Loads the scene at a build index asynchronously.</summary>
+    public SceneLoadOperation LoadSceneAsync(int buildIndex)
+    {
+        var name = GetSceneNameByBuildIndex(buildIndex);
+        if (name is not null)
+        {
+            return LoadSceneAsync(name);
+        }
+
+        Fail($"No scene at build index {buildIndex} (the build list has {sceneCountInBuildSettings}).");
+        return new SceneLoadOperation($"#{buildIndex}") { isDone = true, error = "no such build index" };
+    }
+
+    /// <summary>Loads a scene file at the end of this frame (tests and tools: a scene outside the build list).</summary>
+    public void LoadSceneFromFile(string filePath)
+    {
+        Request(SceneNameOfFile(filePath), 0, null, Path.GetFullPath(filePath));
+        _pending!.fromFile = true;
+    }
+
+    // ---- immediate loads (start-up, tests, the headless runner) ----------------------------
+
+    /// <summary>
+    /// Loads a build-list scene now, outside any frame: the start of a run, a test's set-up.
+    /// Bad content throws <see cref="ContentLoadException"/>; the current scene then stays.
+    /// </summary>
+    public Scene OpenScene(string sceneName)
+    {
+        if (GetBuildIndexByName(sceneName) < 0)
+        {
+            throw new ContentLoadException(ContentLibrary.Normalize(ProjectSettingsFile.FileName), null, "buildScenes", $"no scene named '{sceneName}' in the build list");
+        }
+
+        return Switch(Build(sceneName, SceneFileOf(sceneName), GetBuildIndexByName(sceneName)));
+    }
+
+    /// <summary>Loads the scene at a build index now (see <see cref="OpenScene(string)"/>).</summary>
+    public Scene OpenScene(int buildIndex) =>
+        OpenScene(GetSceneNameByBuildIndex(buildIndex)
+                  ?? throw new ContentLoadException(ProjectSettingsFile.FileName, null, "buildScenes", $"no scene at build index {buildIndex}"));
+
+    /// <summary>Loads a scene file now, outside any frame (tests, tools). Bad content throws.</summary>
+    public Scene OpenSceneFile(string filePath)
+    {
+        var full = Path.GetFullPath(filePath);
+        return Switch(Build(null, full, -1));
+    }
+
+    /// <summary>Reads a scene file into a scene that is not loaded (checks, tools, benchmarks).</summary>
+    public Scene ReadSceneFile(string filePath, string? sceneName = null)
+    {
+        return Build(sceneName, Path.GetFullPath(filePath), -1);
+    }
+
+    // ---- the frame boundary ----------------------------------------------------------------
+
+    /// <summary>The scene-switch step at the end of each frame.</summary>
     internal void ProcessPendingLoads()
     {
+        var r = _pending;
+        if (r is null)
+        {
+            return;
+        }
+
+        try
+        {
+            r.built ??= Build(r.fromFile ? null : r.name, r.file, r.buildIndex);
+            if (r.operation is not null)
+            {
+                r.operation.progress = 0.9f;
+            }
+
+            if (r.framesToWait > 0)
+            {
+                r.framesToWait--;
+                return;
+            }
+
+            _pending = null;
+            Switch(r.built);
+            if (r.operation is not null)
+            {
+                r.operation.progress = 1f;
+                r.operation.isDone = true;
+            }
+        }
+        catch (ContentLoadException e)
+        {
+            _pending = null;
+            if (r.operation is not null)
+            {
+                r.operation.isDone = true;
+                r.operation.error = e.Message;
+            }
+
+            _world.log.Error($"Scene '{r.name}' was not loaded: {e.Message}");
+            if (_world.rethrowExceptions)
+            {
+                throw;
+            }
+        }
+    }
+
+    private void Request(string name, int framesToWait, SceneLoadOperation? op, string? file = null)
+    {
+        if (_pending?.operation is { } earlier)
+        {
+            earlier.isDone = true;
+            earlier.error = $"replaced by a later load of '{name}'";
+        }
+
+        _pending = new PendingLoad { name = name, file = file ?? SceneFileOf(name), buildIndex = GetBuildIndexByName(name), operation = op, framesToWait = framesToWait };
+    }
+
+    private Scene Build(string? name, string file, int buildIndex)
+    {
+        if (!File.Exists(file))
+        {
+            throw new ContentLoadException(_world.content.Display(file), null, null, "the scene file does not exist");
+        }
+
+        // A file loaded by path takes the name it gives itself (or its file's), and the build
+        // index of that name if the build list knows it.
+        var reader = new DocumentReader(_world, file, _world.content.Display(file));
+        return name is not null
+            ? reader.ReadScene(name, _ => buildIndex)
+            : reader.ReadScene(null, GetBuildIndexByName);
+    }
+
+    private Scene Switch(Scene next)
+    {
+        foreach (var old in _world.loadedScenes)
+        {
+            _world.UnloadScene(old);
+        }
+
+        _world.LoadScene(next);
+        if (!_firstLoadDone)
+        {
+            _firstLoadDone = true;
+            RunStartupHooks();
+        }
+
+        sceneLoaded?.Invoke(next);
+        return next;
+    }
+
+    /// <summary>
+    /// Once per world, after the first scene has loaded: the application services run the
+    /// game's start-up hooks (static methods marked to run after the first scene loads).
+    /// </summary>
+    private void RunStartupHooks()
+    {
+        // Call point for the services' start-up hook runner: world.services runs the hooks here.
+    }
+
+    private bool CheckName(string sceneName)
+    {
+        if (GetBuildIndexByName(sceneName) >= 0)
+        {
+            return true;
+        }
+
+        Fail($"No scene named '{sceneName}' in the build list ({string.Join(", ", _world.settings.buildScenes)}).");
+        return false;
+    }
+
+    private void Fail(string message)
+    {
+        _world.log.Error(message);
+        if (_world.rethrowExceptions)
+        {
+            throw new ContentLoadException(ProjectSettingsFile.FileName, null, "buildScenes", message);
+        }
+    }
+
+    private static string SceneNameOfFile(string filePath)
+    {
+        var name = Path.GetFileName(filePath);
+        return name.EndsWith(SceneSuffix, StringComparison.OrdinalIgnoreCase) ? name[..^SceneSuffix.Length]
+            : name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? name[..^5]
+            : name;
     }
 }

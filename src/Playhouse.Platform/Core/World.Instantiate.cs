@@ -43,6 +43,28 @@ public sealed partial class World
         return map.Map(original)!;
     }
 
+    /// <summary>
+    /// Copies a template into a scene that is being built (content loading): the copy keeps
+    /// the template's local values and gets no lifecycle calls until its scene loads.
+    /// </summary>
+    internal GameObject CopyInto(GameObject original, Scene scene, Transform? parent)
+    {
+        var copy = BuildCopy(original);
+        _staging.RemoveRoot(copy);
+        SetSceneDeep(copy.transform, scene);
+        if (parent is not null)
+        {
+            parent.AttachChildUnchecked(copy.transform);
+        }
+        else
+        {
+            scene.AddRoot(copy);
+        }
+
+        copy.transform.CopyLocalFrom(original.transform);
+        return copy;
+    }
+
     private GameObject BuildCopy(GameObject original) => BuildCopy(original, new CloneMap());
 
     private GameObject BuildCopy(GameObject original, CloneMap map)

@@ -20,6 +20,9 @@ public sealed partial class World
         this.log = log ?? new Log();
         _survivors = new Scene(this, "DontDestroyOnLoad", null, -1) { isLoaded = true };
         _staging = new Scene(this, "Staging", null, -1);
+
+        // Content first, so every system can register its asset loaders when it is built.
+        content = new ContentLibrary(this);
         time = new Clock(this);
         mainThread = new MainThreadQueue(this);
         scheduler = new Scheduler(this);
@@ -58,6 +61,9 @@ public sealed partial class World
     public AudioMixer audio { get; }
 
     public AnimationSystem animation { get; }
+
+    /// <summary>The content root, component types and assets (with their loaders and cache).</summary>
+    public ContentLibrary content { get; }
 
     public SceneManager scenes { get; }
 

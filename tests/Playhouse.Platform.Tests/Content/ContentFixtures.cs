@@ -1,0 +1,166 @@
+using System.Numerics;
+using Playhouse.Platform;
+
+namespace Playhouse.Platform.Tests.Content;
+
+public enum Mood
+{
+    Calm,
+    Happy,
+    Sleepy,
+}
+
+/// <summary>A colour-shaped struct like the drawing code's: built from (r, g, b, a).</summary>
+public readonly record struct Tint(float r, float g, float b, float a);
+
+/// <summary>A plain nested value, like a click binding or a gradient key.</summary>
+public sealed class Binding
+{
+    public string method = "";
+    public int argument;
+    public GameObject? target;
+}
+
+/// <summary>A stand-in asset type with its own loader.</summary>
+public sealed class Note(string text)
+{
+    public string text { get; } = text;
+}
+
+/// <summary>Every kind of field content can set.</summary>
+public sealed class Probe : GameBehaviour
+{
+    public bool flag;
+    public int count;
+    public long big;
+    public float speed;
+    public double precise;
+    public string? label;
+    public Mood mood;
+    public Vector2 v2;
+    public Vector3 v3;
+    public Vector4 v4;
+    public Quaternion turn = Quaternion.Identity;
+    public Tint tint;
+    public List<int> numbers = new();
+    public string[] words = Array.Empty<string>();
+    public int mask;
+    public GameObject? target;
+    public Transform? anchor;
+    public Probe? other;
+    public List<Transform> points = new();
+    public GameObject[] items = Array.Empty<GameObject>();
+    public Note? note;
+    public GameObject? template;
+    public Probe? templateProbe;
+    public Binding? binding;
+    public List<Binding> bindings = new();
+
+    [SerializeField]
+    private int secret = -1;
+
+    public int Secret => secret;
+
+    public float rate { get; set; }
+}
+
+/// <summary>Writes its lifecycle calls to the log as "Step name".</summary>
+public sealed class Recorder : GameBehaviour
+{
+    protected internal override void Awake() => Log.Info($"Awake {name}");
+
+    protected internal override void OnEnable() => Log.Info($"OnEnable {name}");
+
+    protected internal override void Start() => Log.Info($"Start {name}");
+
+    protected internal override void OnDisable() => Log.Info($"OnDisable {name}");
+
+    protected internal override void OnDestroy() => Log.Info($"OnDestroy {name}");
+}
+
+/// <summary>
+/// The game's pattern for objects that outlive their scene: the first one marks itself to
+/// survive, a later copy (the next visit of its scene) destroys itself on creation.
+/// </summary>
+public sealed class Keeper : GameBehaviour
+{
+    public string key = "";
+
+    protected internal override void Awake()
+    {
+        foreach (var root in world.survivorsScene.rootObjects)
+        {
+            if (!ReferenceEquals(root, gameObject) && root.GetComponent<Keeper>() is { } k && k.key == key)
+            {
+                Log.Info($"Keeper {key}: a copy destroys itself");
+                Destroy(gameObject);
+                return;
+            }
+        }
+
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected internal override void OnEnable() => Log.Info($"Keeper {key} enabled");
+
+    protected internal override void OnDisable() => Log.Info($"Keeper {key} disabled");
+}
+
+/// <summary>Asks for a scene change in the update of a chosen frame and notes where the code after the call ran.</summary>
+public sealed class Switcher : GameBehaviour
+{
+    public string target = "";
+    public bool useAsync;
+    public int atFrame = 1;
+    public SceneLoadOperation? operation;
+
+    protected internal override void Update()
+    {
+        Log.Info($"Update {Scenes.activeScene.name} frame {Time.frameCount}");
+        if (Time.frameCount != atFrame)
+        {
+            return;
+        }
+
+        if (useAsync)
+        {
+            operation = Scenes.LoadSceneAsync(target);
+        }
+        else
+        {
+            Scenes.LoadScene(target);
+        }
+
+        Log.Info($"after the call: {Scenes.activeScene.name}");
+    }
+}
+
+/// <summary>Moves its object right at a steady speed, for replay dumps.</summary>
+public sealed class Drifter : GameBehaviour
+{
+    public float speed = 1f;
+    public float spin;
+
+    protected internal override void Update()
+    {
+        transform.localPosition += new Vector3(speed * Time.deltaTime, 0f, 0f);
+        transform.Rotate(new Vector3(0f, 0f, spin * Time.deltaTime));
+    }
+}
+
+internal static class ContentWorlds
+{
+    public static string FixtureRoot => Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
+
+    /// <summary>A world over the fixture content, with this assembly's components and the Note loader.</summary>
+    public static World Create(string? root = null)
+    {
+        root ??= FixtureRoot;
+        var settings = ProjectSettingsFile.Load(Path.Combine(root, ProjectSettingsFile.FileName));
+        var world = new World(settings) { rethrowExceptions = true };
+        world.content.root = root;
+        world.content.AddComponentAssembly(typeof(Probe).Assembly);
+        world.content.RegisterLoader(r => new Note(File.ReadAllText(r.fullPath).Trim()));
+        return world;
+    }
+}

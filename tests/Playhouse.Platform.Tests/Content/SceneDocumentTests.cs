@@ -1,0 +1,220 @@
+using System.Numerics;
+using Playhouse.Platform;
+
+namespace Playhouse.Platform.Tests.Content;
+
+public sealed class SceneDocumentTests
+{
+    private static Scene Open(TempContent content, World world, string json, string name = "Test")
+    {
+        var file = content.Write($"scenes/{name}.scene.json", json);
+        return world.scenes.OpenSceneFile(file);
+    }
+
+    [Fact]
+    public void Every_kind_of_field_is_set_by_its_exact_name()
+    {
+        using var content = new TempContent();
+        var world = content.CreateWorld();
+        var scene = Open(content, world, """
+        {
+          "objects": [
+            { "name": "Room", "children": [
+              { "name": "Point" }, { "name": "Point" },
+              { "name": "Box", "tag": "Ground", "layer": "InteractableObject", "active": false,
+                "transform": { "position": [1, 2, 3], "rotation": [0, 0, 45], "scale": [2, 3] },
+                "components": [ { "type": "Probe", "enabled": false, "fields": {
+                  "flag": true, "count": -3, "big": 5000000000, "speed": 1.5, "precise": 0.125,
+                  "label": "box", "mood": "Sleepy",
+                  "v2": [1, 2], "v3": [1, 2], "v4": [1, 2, 3, 4], "turn": 90,
+                  "tint": "#FF800040", "numbers": [1, 2, 3], "words": ["a", "b"],
+                  "mask": ["Default", "InteractableObject"],
+                  "target": "Room/Point[1]", "anchor": "Room/Point", "other": "Room/Helper:Probe",
+                  "points": ["Room/Point[0]", "Room/Point[1]"], "items": ["Room/Helper"],
+                  "note": "notes/hello.txt",
+                  "template": "prefabs/thread.prefab.json",
+                  "templateProbe": "prefabs/thread.prefab.json",
+                  "binding": { "method": "Open", "argument": 2, "target": "Room/Helper" },
+                  "bindings": [ { "method": "A" }, { "method": "B", "argument": 1 } ],
+                  "secret": 42, "rate": 0.5
+                } } ] },
+              { "name": "Helper", "components": [ { "type": "Probe", "fields": { "tint": [0.5, 0.25, 1] } } ] }
+            ] }
+          ]
+        }
+        """);
+
+        var room = scene.rootObjects.Single();
+        var box = room.transform.Find("Box")!.gameObject;
+        var helper = room.transform.Find("Helper")!.gameObject;
+        var p = box.GetComponent<Probe>()!;
+        var point0 = room.transform.GetChild(0);
+        var point1 = room.transform.GetChild(1);
+
+        Assert.Equal("Ground", box.tag);
+        Assert.Equal(8, box.layer);
+        Assert.False(box.activeSelf);
+        Assert.Equal(new Vector3(1, 2, 3), box.transform.localPosition);
+        Assert.Equal(45f, box.transform.localEulerAngles.Z, 3);
+        Assert.Equal(new Vector3(2, 3, 1), box.transform.localScale);
+        Assert.False(p.enabled);
+
+        Assert.True(p.flag);
+        Assert.Equal(-3, p.count);
+        Assert.Equal(5_000_000_000L, p.big);
+        Assert.Equal(1.5f, p.speed);
+        Assert.Equal(0.125, p.precise);
+        Assert.Equal("box", p.label);
+        Assert.Equal(Mood.Sleepy, p.mood);
+        Assert.Equal(new Vector2(1, 2), p.v2);
+        Assert.Equal(new Vector3(1, 2, 0), p.v3);
+        Assert.Equal(new Vector4(1, 2, 3, 4), p.v4);
+        Assert.Equal(90f, Euler.FromQuaternion(p.turn).Z, 3);
+        Assert.Equal(new Tint(1f, 128 / 255f, 0f, 64 / 255f), p.tint);
+        Assert.Equal(new Tint(0.5f, 0.25f, 1f, 1f), helper.GetComponent<Probe>()!.tint);
+        Assert.Equal(new[] { 1, 2, 3 }, p.numbers);
+        Assert.Equal(new[] { "a", "b" }, p.words);
+        Assert.Equal(1 | (1 << 8), p.mask);
+        Assert.Same(point1.gameObject, p.target);
+        Assert.Same(point0, p.anchor);
+        Assert.Same(helper.GetComponent<Probe>(), p.other);
+        Assert.Equal(new[] { point0, point1 }, p.points);
+        Assert.Equal(new[] { helper }, p.items);
+        Assert.Equal("Hello from a note", p.note!.text);
+        Assert.Same(world.content.LoadPrefab("prefabs/thread.prefab.json"), p.template);
+        Assert.Same(p.template!.GetComponent<Probe>(), p.templateProbe);
+        Assert.Equal("Open", p.binding!.method);
+        Assert.Equal(2, p.binding.argument);
+        Assert.Same(helper, p.binding.target);
+        Assert.Equal(new[] { "A", "B" }, p.bindings.Select(b => b.method));
+        Assert.Equal(42, p.Secret);
+        Assert.Equal(0.5f, p.rate);
+    }
+
+    public static TheoryData<string, string> BrokenDocuments => new()
+    {
+        // document (scene file "Bad.scene.json"), the message it gives
+        { """{ "objects": [ { "name": "A", } ] ""","scenes/Bad.scene.json: bad JSON at line 1" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""",
+          "scenes/Bad.scene.json, object 'A', field 'type': unknown component type 'Nope'" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "cout": 1 } } ] } ] }""",
+          "scenes/Bad.scene.json, object 'A', field 'Probe.cout': Probe has no field 'cout' that content may set" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "count": "three" } } ] } ] }""",
+          "scenes/Bad.scene.json, object 'A', field 'Probe.count': expected a whole number, got a string \"three\"" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "count": 1.5 } } ] } ] }""",
+          "field 'Probe.count': expected a whole number, got a number 1.5" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "mood": "Angry" } } ] } ] }""",
+          "field 'Probe.mood': expected one of Calm, Happy, Sleepy for Mood, got a string \"Angry\"" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "tint": "#12345" } } ] } ] }""",
+          "field 'Probe.tint': expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"" },
+        { """{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Probe", "fields": { "target": "A/C" } } ] } ] } ] }""",
+          "scenes/Bad.scene.json, object 'A/B', field 'Probe.target': no object at 'A/C'" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "other": "A[1]" } } ] }, { "name": "A" } ] }""",
+          "object 'A[0]', field 'Probe.other': 'A[1]' has no Probe" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "anchor": "A:Probe" } } ] } ] }""",
+          "field 'Probe.anchor': a Probe is not a Transform" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "note": "notes/missing.txt" } } ] } ] }""",
+          "object 'A', field 'Probe.note': notes/missing.txt: the file does not exist under the content root" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "note": "../project.json" } } ] } ] }""",
+          "field 'Probe.note': ../project.json: asset paths may not leave the content root" },
+        { """{ "objects": [ { "name": "A", "prefab": "prefabs/none.prefab.json" } ] }""",
+          "object 'A', field 'prefab': prefabs/none.prefab.json: the file does not exist" },
+        { """{ "objects": [ { "name": "A", "prefab": "prefabs/thread.prefab.json", "overrides": { "Nowhere": { "active": false } } } ] }""",
+          "object 'A', field 'overrides': no object at 'Nowhere' inside the prefab instance" },
+        { """{ "objects": [ { "name": "A", "prefab": "prefabs/thread.prefab.json", "overrides": { ":Probe": { "speeed": 1 } } } ] }""",
+          "object 'A', field 'Probe.speeed': Probe has no field 'speeed'" },
+        { """{ "objects": [ { "name": "A", "tag": "Gruond" } ] }""", "object 'A', field 'tag': unknown tag 'Gruond'" },
+        { """{ "objects": [ { "name": "A", "layer": "Interactable" } ] }""", "object 'A', field 'layer': unknown physics layer 'Interactable'" },
+        { """{ "objects": [ { "name": "A", "colour": "red" } ] }""", "object 'A', field 'colour': unknown key 'colour'" },
+        { """{ "objects": [ { "components": [] } ] }""", "field 'name': every object needs a name" },
+        { """{ "objects": [ { "name": "A", "transform": { "rotation": [0, 0, 0, 1] } } ] }""",
+          "object 'A', field 'transform.rotation': expected Euler degrees [x, y, z] or one number" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "numbers": [1, "2"] } } ] } ] }""",
+          "field 'Probe.numbers': item 1: expected a whole number" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "mask": ["Nope"] } } ] } ] }""",
+          "field 'Probe.mask': unknown physics layer 'Nope'" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "binding": { "method": "X", "arg": 1 } } } ] } ] }""",
+          "field 'Probe.binding': Binding has no settable member 'arg'" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Transform" } ] } ] }""",
+          "field 'type': the transform is given by the object's \"transform\" key" },
+        { """{ "objects": { "name": "A" } }""", "field 'objects': a scene needs an \"objects\" list" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenDocuments))]
+    public void A_broken_document_is_a_load_error_that_says_where(string json, string expected)
+    {
+        using var content = new TempContent();
+        var world = content.CreateWorld();
+        var e = Assert.Throws<ContentLoadException>(() => Open(content, world, json, "Bad"));
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+
+        // Nothing of the broken scene is left behind; the world carries on.
+        Assert.Equal("DontDestroyOnLoad", world.activeScene.name);
+        world.StepFrames(2);
+    }
+
+    [Fact]
+    public void A_prefab_that_contains_itself_is_an_error_not_a_stack_overflow()
+    {
+        using var content = new TempContent();
+        content.Write("prefabs/loop.prefab.json", """{ "root": { "name": "L", "children": [ { "name": "Again", "prefab": "prefabs/loop.prefab.json" } ] } }""");
+        var world = content.CreateWorld();
+        var e = Assert.Throws<ContentLoadException>(() =>
+            Open(content, world, """{ "objects": [ { "name": "X", "prefab": "prefabs/loop.prefab.json" } ] }"""));
+        Assert.Contains("the prefab contains an instance of itself", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Prefab_instances_get_their_own_parts_and_the_template_stays_as_authored()
+    {
+        var world = ContentWorlds.Create();
+        var scene = world.scenes.OpenScene("Room");
+        var room = scene.rootObjects.Single();
+        var plug = room.transform.Find("Plug")!.gameObject;
+        var probe = plug.GetComponent<Probe>()!;
+
+        // References inside the prefab point into this instance, not into the template.
+        Assert.Equal(plug.transform.GetChild(2), probe.points[2]);
+        Assert.Same(plug.transform.Find("End"), probe.anchor);
+        Assert.Same(plug.transform.Find("End")!.GetComponent<Probe>(), probe.other);
+
+        // Overrides: fields by object path inside the prefab, references into the scene.
+        Assert.Equal("plug", probe.label);
+        Assert.Same(room.transform.Find("Shelf")!.GetChild(1).gameObject, probe.target);
+        Assert.False(plug.transform.Find("End")!.gameObject.activeSelf);
+        Assert.Equal(7, probe.other!.count);
+        Assert.Equal("WasteM", plug.tag);
+        Assert.Equal(new Vector3(-3, 0, 0), plug.transform.localPosition);
+
+        var template = world.content.LoadPrefab("prefabs/thread.prefab.json");
+        Assert.False(template.scene.isLoaded);
+        Assert.Equal("thread", template.GetComponent<Probe>()!.label);
+        Assert.Equal(1, template.transform.Find("End")!.GetComponent<Probe>()!.count);
+        Assert.True(template.transform.Find("End")!.gameObject.activeSelf);
+
+        // Instantiate copies the template, and the copy's references point into the copy.
+        var copy = world.Instantiate(template);
+        var cp = copy.GetComponent<Probe>()!;
+        Assert.Same(scene, copy.scene);
+        Assert.All(cp.points, t => Assert.True(t.IsChildOf(copy.transform)));
+        Assert.NotSame(probe.points[0], cp.points[0]);
+        Assert.Same(copy.transform.Find("End")!.GetComponent<Probe>(), cp.other);
+        Assert.Equal(new Vector3(2, 0, 0), cp.points[2].localPosition);
+        Assert.Equal(90f, cp.anchor!.localEulerAngles.Z, 3);
+    }
+
+    [Fact]
+    public void Paths_name_repeated_siblings_by_index()
+    {
+        var world = ContentWorlds.Create();
+        var scene = world.scenes.OpenScene("Room");
+        var shelf = scene.rootObjects[0].transform.Find("Shelf")!;
+        Assert.Equal("Room/Shelf/Point[1]", ObjectPath.Of(shelf.GetChild(1).gameObject));
+        Assert.Equal("Room/Plug/Point[2]", ObjectPath.Of(shelf.parent!.Find("Plug")!.GetChild(2).gameObject));
+        Assert.Equal("Room/Plug/End", ObjectPath.Of(shelf.parent!.Find("Plug")!.GetChild(3).gameObject));
+        Assert.Same(shelf.GetChild(1).gameObject, ObjectPath.Parse("Room/Shelf/Point[1]")!.Value.Resolve(scene.rootObjects));
+        Assert.Null(ObjectPath.Parse("Room/Shelf/Point[2]")!.Value.Resolve(scene.rootObjects));
+        Assert.Null(ObjectPath.Parse("Room/Shelf/Point[x]"));
+    }
+}
