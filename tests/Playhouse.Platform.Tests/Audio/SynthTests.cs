@@ -1,0 +1,95 @@
+using Playhouse.Synth;
+
+namespace Playhouse.Platform.Tests.Audio;
+
+public class SynthTests
+{
+    private static string SoundsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Playhouse.slnx")))
+            {
+                return Path.Combine(dir.FullName, "content", "sounds");
+            }
+        }
+
+        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
+    }
+
+    [Fact]
+    public void The_synthesiser_reproduces_the_committed_sounds_byte_for_byte()
+    {
+        string temp = Path.Combine(Path.GetTempPath(), "playhouse-synth-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var written = SoundBank.WriteAll(temp);
+            Assert.Equal(SoundBank.All.Count, written.Count);
+            foreach (var path in written)
+            {
+                string committed = Path.Combine(SoundsFolder(), Path.GetFileName(path));
+                Assert.True(File.Exists(committed), $"{committed} is not committed; run tools/Playhouse.Synth.");
+                Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(path)),
+                    $"{Path.GetFileName(path)} differs from what the synthesiser makes now.");
+            }
+        }
+        finally
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("tap.wav", false)]
+    [InlineData("placed.wav", false)]
+    [InlineData("door.wav", false)]
+    [InlineData("locker.wav", false)]
+    [InlineData("pop.wav", false)]
+    [InlineData("splash.wav", false)]
+    [InlineData("spray.wav", false)]
+    [InlineData("click.wav", false)]
+    [InlineData("machine-loop.wav", true)]
+    [InlineData("music-loop.wav", true)]
+    public void The_committed_sounds_load_as_short_soft_mono_clips(string file, bool isLoop)
+    {
+        var clip = AudioClip.LoadWav(Path.Combine(SoundsFolder(), file));
+        Assert.Equal(1, clip.channels);
+        Assert.Contains(clip.frequency, new[] { 22050, 44100 });
+        if (isLoop)
+        {
+            Assert.True(clip.length >= 1f);
+        }
+        else
+        {
+            Assert.InRange(clip.length, 0.02f, 0.3f);
+        }
+
+        int peak = 0;
+        foreach (short s in clip.data.Span)
+        {
+            peak = Math.Max(peak, Math.Abs((int)s));
+        }
+
+        double dbfs = 20 * Math.Log10(peak / 32768.0);
+        double expected = file == "music-loop.wav" ? SoundBank.MusicPeakDbfs : isLoop ? SoundBank.LoopPeakDbfs : SoundBank.EffectPeakDbfs;
+        Assert.InRange(dbfs, expected - 0.1, expected + 0.1);
+    }
+
+    [Fact]
+    public void The_music_loop_is_a_minute_or_more_and_its_ends_meet()
+    {
+        var clip = AudioClip.LoadWav(Path.Combine(SoundsFolder(), "music-loop.wav"));
+        Assert.InRange(clip.length, 60f, 90f);
+
+        // Across the loop point the wave moves no more than it does between neighbours inside.
+        var s = clip.data.Span;
+        int seam = Math.Abs(s[0] - s[^1]);
+        int typical = 0;
+        for (int i = 1; i < s.Length; i++)
+        {
+            typical = Math.Max(typical, Math.Abs(s[i] - s[i - 1]));
+        }
+
+        Assert.True(seam <= typical / 4, $"seam {seam}, largest step {typical}");
+    }
+}
