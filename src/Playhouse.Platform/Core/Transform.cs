@@ -24,6 +24,9 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform's world pose may have changed.</summary>
     internal int poseVersion;
 
+    /// <summary>Registered colliders on this object; while any, moves are reported to the collision world.</summary>
+    internal int colliderCount;
+
     internal Transform()
     {
     }
@@ -414,6 +417,11 @@ public sealed class Transform : Component
     {
         _dirty = true;
         poseVersion++;
+        if (colliderCount > 0)
+        {
+            gameObject.world.physics.OnPoseChanged(this);
+        }
+
         foreach (var c in _children)
         {
             if (!c._dirty)
