@@ -60,7 +60,13 @@ public sealed class Sprite
     public Vector4 border { get; }
 
     /// <summary>True for the stand-in drawn where a picture could not be loaded.</summary>
-    public bool isPlaceholder { get; internal init; }
+    public bool isPlaceholder { get; private set; }
+
+    internal Sprite AsPlaceholder()
+    {
+        isPlaceholder = true;
+        return this;
+    }
 
     /// <summary>Width and height in world units.</summary>
     public Vector2 size => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
