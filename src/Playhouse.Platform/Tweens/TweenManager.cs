@@ -135,6 +135,17 @@ public sealed class TweenManager
     public Tween To(EngineObject? target, Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
         To(target, getter, setter, end, duration, static (a, b, t) => Vector4.Lerp(a, b, t));
 
+    /// <summary>Tweens a colour through a getter and a setter (an image's colour, say).</summary>
+    public Tween To(EngineObject? target, Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        To(target, getter, setter, end, duration, static (a, b, t) => Playhouse.Platform.Color.LerpUnclamped(a, b, t));
+
+    /// <summary>Tweens a renderer's colour (alpha included).</summary>
+    public Tween RendererColor(Renderer renderer, Color end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        return To(renderer, () => renderer.color, c => renderer.color = c, end, duration);
+    }
+
     /// <summary>Tweens any value through a getter, a setter and an interpolation that may take progress beyond 0..1.</summary>
     public Tween To<T>(EngineObject? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
         where T : struct
