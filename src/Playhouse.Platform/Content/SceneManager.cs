@@ -267,7 +267,7 @@ public sealed class SceneManager
     /// </summary>
     private void RunStartupHooks()
     {
-        // Call point for the services' start-up hook runner: world.services runs the hooks here.
+        _world.services.RunStartupHooksOnce();
     }
 
     private bool CheckName(string sceneName)
