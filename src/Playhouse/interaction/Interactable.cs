@@ -1,0 +1,321 @@
+using System.Numerics;
+using Playhouse.Platform;
+
+namespace Playhouse;
+
+/// <summary>
+/// Base of every object the player picks up and drops. It remembers where the object started
+/// so it can always be put back, owns the depth sorting that draws lower objects in front,
+/// lets the object settle on the ground below, plays its placed sounds, and declares the drop
+/// <see cref="InteractedWith"/>, which characters and attachers override.
+/// </summary>
+public partial class Interactable : GameBehaviour
+{
+    /// <summary>The placement areas this object may be dropped into.</summary>
+    public List<Collider2D> arrayOfAreasToCollideWith = new();
+
+    /// <summary>Whether the drag controller may pick the object.</summary>
+    public bool isAllowToDrag = true;
+
+    /// <summary>Whether the drop also searches straight down.</summary>
+    public bool isCheckDownwards = true;
+
+    /// <summary>Whether a pick-up switches the object's animation to its first clip.</summary>
+    public bool isAllowToChangeAnimation = true;
+
+    /// <summary>Clip played at some drops.</summary>
+    public AnimationClip? animationToTrigger;
+
+    /// <summary>Played when the object is picked up.</summary>
+    public AudioClip? tappingSound;
+
+    /// <summary>The object's own placed sounds, used when the holder has none.</summary>
+    public List<AudioClip> arrayOfObjectPlacedSounds = new();
+
+    /// <summary>The object's own placed sounds loop on its own source.</summary>
+    public bool isLoopType;
+
+    /// <summary>Volume of the object's own source.</summary>
+    public float ClipVolume = 0.5f;
+
+    /// <summary>The object's looping source, made on the first frame when <see cref="isLoopType"/>.</summary>
+    [RuntimeOnly]
+    public AudioSource? myAudioSource;
+
+    /// <summary>Local scale recorded on creation.</summary>
+    [RuntimeOnly]
+    public Vector3 originalScale;
+
+    /// <summary>Local position recorded on creation.</summary>
+    [RuntimeOnly]
+    public Vector3 originalPosition;
+
+    /// <summary>Local rotation recorded on the first frame.</summary>
+    [RuntimeOnly]
+    public Quaternion originalRotation = Quaternion.Identity;
+
+    /// <summary>Parent recorded on the first frame (null for a top-level object).</summary>
+    protected Transform? initParent;
+
+    /// <summary>Lowest sorting order of the renderers, recorded on the first frame.</summary>
+    protected int initSortingOrder;
+
+    /// <summary><see cref="isAllowToDrag"/> as it was on the first frame.</summary>
+    protected bool initAllowToDrag;
+
+    /// <summary>The holder the object last landed on; cleared by the next pick-up.</summary>
+    [RuntimeOnly]
+    public GameObject? lastInteractedWithObject;
+
+    // Width of the first renderer, recorded on the first frame; the drop searches a circle of a quarter of it.
+    private float boundsArea = 0.25f;
+
+    /// <summary>Raised when the object is picked up.</summary>
+    public event OnTocuhStart? OnTouchDown;
+
+    /// <summary>Raised when the object is released, before the drop.</summary>
+    public event OnTocuhEnded? OnTouchEnded;
+
+    /// <summary>The width the drop's search circle is taken from.</summary>
+    protected float dropSearchWidth => boundsArea;
+
+    protected internal override void Awake()
+    {
+        originalScale = transform.localScale;
+        originalPosition = transform.localPosition;
+        int layer = world.settings.NameToLayer("InteractableObject");
+        if (layer >= 0)
+        {
+            gameObject.layer = layer;
+        }
+    }
+
+    protected internal override void Start()
+    {
+        initParent = transform.parent;
+        originalRotation = transform.localRotation;
+        initAllowToDrag = isAllowToDrag;
+        initSortingOrder = GetLowesetSortingOrder();
+        Renderer? first = gameObject.GetComponentInChildren<SpriteRenderer>();
+        first ??= gameObject.GetComponentInChildren<SpriteMeshRenderer>();
+        if (first != null)
+        {
+            boundsArea = first.bounds.size.X;
+        }
+
+        if (isLoopType)
+        {
+            gameObject.AddComponent<AudioSource>();
+            myAudioSource = GetComponent<AudioSource>();
+            if (myAudioSource != null)
+            {
+                myAudioSource.playOnAwake = false;
+                myAudioSource.loop = true;
+                myAudioSource.volume = ClipVolume;
+            }
+        }
+    }
+
+    // ---- sorting ---------------------------------------------------------------------------
+
+    /// <summary>Every sprite and sprite-mesh renderer in the hierarchy, inactive ones included.</summary>
+    protected List<Renderer> AllRenderers()
+    {
+        var list = new List<Renderer>();
+        var sprites = new List<SpriteRenderer>();
+        gameObject.GetComponentsInChildren(true, sprites);
+        list.AddRange(sprites);
+        var meshes = new List<SpriteMeshRenderer>();
+        gameObject.GetComponentsInChildren(true, meshes);
+        list.AddRange(meshes);
+        return list;
+    }
+
+    /// <summary>The smallest sorting order among the object's renderers (0 without any).</summary>
+    public int GetLowesetSortingOrder()
+    {
+        var all = AllRenderers();
+        return all.Count == 0 ? 0 : all.Min(r => r.sortingOrder);
+    }
+
+    /// <summary>The largest sorting order among the object's renderers (0 without any).</summary>
+    public int GetHighestSortingOrder()
+    {
+        var all = AllRenderers();
+        return all.Count == 0 ? 0 : all.Max(r => r.sortingOrder);
+    }
+
+    /// <summary>
+    /// Moves every renderer to a layer and shifts the orders so the lowest becomes
+    /// <paramref name="l"/>; the differences between the parts stay.
+    /// </summary>
+    public void ChangeMySortingOrderAccordingToPlace(int l, string sortingOrderLayer = "Default")
+    {
+        var all = AllRenderers();
+        if (all.Count == 0)
+        {
+            return;
+        }
+
+        int d = l - all.Min(r => r.sortingOrder);
+        foreach (var r in all)
+        {
+            r.sortingLayerName = sortingOrderLayer;
+            r.sortingOrder += d;
+        }
+    }
+
+    /// <summary>The depth-sorting order of a height: lower objects get larger orders.</summary>
+    public static int WorldSortingOrder(float worldY)
+    {
+        float h = MainScript.maxHeightFromCenter;
+        return Math.Abs((int)(h * 100f) - (int)(worldY * 100f));
+    }
+
+    /// <summary>Sorts and scales the object by its height in the room, on "Default".</summary>
+    public void ChangeMySortingOrderAccordingToWorld()
+    {
+        int order = WorldSortingOrder(transform.position.Y);
+        if (ItemMover.instance != null)
+        {
+            ItemMover.instance.ChangeMyScaleAccordingToWorld(gameObject);
+        }
+
+        ChangeMySortingOrderAccordingToPlace(order, "Default");
+    }
+
+    // ---- sounds ----------------------------------------------------------------------------
+
+    /// <summary>Plays a holder's placed sound (looping on its source or once), else the object's own.</summary>
+    protected void PlayARandomPlaceOrItemSound(List<AudioClip>? PODSounds, bool isLoop, AudioSource? mySource)
+    {
+        if (PODSounds is { Count: > 0 })
+        {
+            var clip = PODSounds[Random.Range(0, PODSounds.Count)];
+            if (isLoop)
+            {
+                if (mySource != null)
+                {
+                    mySource.clip = clip;
+                    mySource.Play();
+                }
+            }
+            else
+            {
+                SoundManager.instance?.PlayEffect(clip);
+            }
+
+            return;
+        }
+
+        if (arrayOfObjectPlacedSounds.Count > 0)
+        {
+            if (isLoopType)
+            {
+                PlayLoopSound();
+            }
+            else
+            {
+                SoundManager.instance?.PlayEffect(arrayOfObjectPlacedSounds[Random.Range(0, arrayOfObjectPlacedSounds.Count)]);
+            }
+        }
+    }
+
+    /// <summary>Starts one of the object's own placed sounds, looping, on its own source.</summary>
+    public void PlayLoopSound()
+    {
+        if (myAudioSource == null || arrayOfObjectPlacedSounds.Count == 0)
+        {
+            return;
+        }
+
+        myAudioSource.clip = arrayOfObjectPlacedSounds[Random.Range(0, arrayOfObjectPlacedSounds.Count)];
+        myAudioSource.Play();
+    }
+
+    /// <summary>Stops the object's own looping sound and clears its clip.</summary>
+    public void StopLoopSound()
+    {
+        if (myAudioSource == null)
+        {
+            return;
+        }
+
+        myAudioSource.Stop();
+        myAudioSource.clip = null;
+    }
+
+    // ---- events ----------------------------------------------------------------------------
+
+    /// <summary>Raises the pick-up event.</summary>
+    public void StartAction() => OnTouchDown?.Invoke();
+
+    /// <summary>Raises the release event.</summary>
+    public void EndAction() => OnTouchEnded?.Invoke();
+
+    // ---- reset and ground ------------------------------------------------------------------
+
+    /// <summary>Puts the object back where it started, at once.</summary>
+    public void ResetMe()
+    {
+        transform.SetParent(initParent, true);
+        transform.localScale = originalScale;
+        transform.localPosition = originalPosition;
+        transform.rotation = originalRotation;
+        isAllowToDrag = initAllowToDrag;
+        ChangeMySortingOrderAccordingToPlace(initSortingOrder, "Default");
+    }
+
+    /// <summary>
+    /// Settles the object on the ground: when already standing on ground (and
+    /// <paramref name="onGround"/>), only re-sorts it; otherwise falls in 0.5 s to the nearest
+    /// ground object straight below. With no ground below it stays where it is, sorted by its
+    /// height, so it never rests on the drag layer.
+    /// </summary>
+    public void DetectNearestGround(bool onGround = false)
+    {
+        var pos = transform.position;
+        var p2 = new Vector2(pos.X, pos.Y);
+        if (onGround)
+        {
+            var around = new List<Collider2D>();
+            Physics2D.OverlapCircleAll(p2, 0.1f, around);
+            foreach (var c in around)
+            {
+                if (c.CompareTag("Ground"))
+                {
+                    ChangeMySortingOrderAccordingToWorld();
+                    return;
+                }
+            }
+        }
+
+        var hits = new List<RaycastHit2D>();
+        Physics2D.RaycastAll(p2, -Vector2.UnitY, hits);
+        GameObject? best = null;
+        float bestDistance = 100f;
+        foreach (var hit in hits)
+        {
+            var c = hit.collider;
+            if (c == null || !c.CompareTag("Ground"))
+            {
+                continue;
+            }
+
+            float d = Vector3.Distance(c.transform.position, pos);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = c.gameObject;
+            }
+        }
+
+        if (best == null)
+        {
+            ChangeMySortingOrderAccordingToWorld();
+            return;
+        }
+
+        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(ChangeMySortingOrderAccordingToWorld);
+    }
+}

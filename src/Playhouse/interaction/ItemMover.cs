@@ -1,0 +1,229 @@
+using System.Collections;
+using System.Numerics;
+using Playhouse.Platform;
+
+namespace Playhouse;
+
+/// <summary>
+/// The room's drag controller. On touch-began it picks the topmost draggable object under the
+/// finger, lifts it onto the drag layer and detaches it; on touch-moved it carries it inside
+/// the visible band, scaled by height; on touch-ended it waits 0.05 s (so other handlers, such
+/// as the character bar, may claim the object first) and hands it to its own drop.
+/// </summary>
+public partial class ItemMover : GameBehaviour
+{
+    /// <summary>Layers whose colliders can be picked (normally "InteractableObject").</summary>
+    public int interactableLayer;
+
+    /// <summary>The room's main camera, taken on the first frame.</summary>
+    [RuntimeOnly]
+    public Camera? myCamera;
+
+    /// <summary>World point of the last touch-began, depth 0.</summary>
+    [RuntimeOnly]
+    public Vector3 location;
+
+    /// <summary>The object being dragged, or null.</summary>
+    public static GameObject? selectedItem;
+
+    /// <summary>World position of the dragged object when it was picked.</summary>
+    public static Vector3 previousPosition;
+
+    /// <summary>True from a pick-up until its deferred release has run; touch-began is ignored meanwhile.</summary>
+    [RuntimeOnly]
+    public bool stop;
+
+    /// <summary>Picked object's position minus the world point under the finger at pick-up.</summary>
+    [RuntimeOnly]
+    public Vector3 offset;
+
+    /// <summary>Last pointer position used by a move (pixels, depth 0).</summary>
+    [RuntimeOnly]
+    public Vector3 curScreenPoint;
+
+    /// <summary>Last computed world position of the dragged object.</summary>
+    [RuntimeOnly]
+    public Vector3 curPosition;
+
+    /// <summary>Copy of the room's half height, taken on the first frame.</summary>
+    [RuntimeOnly]
+    public float screenMaxHeight;
+
+    private readonly List<Collider2D> _pickBuffer = new();
+
+    protected internal override void OnEnable()
+    {
+        MainScript.OnMouseDown += OnTouchBegin;
+        MainScript.OnMouseMoved += OnTouchMoved;
+        MainScript.OnMouseEnded += OnTouchEnded;
+    }
+
+    protected internal override void OnDisable()
+    {
+        MainScript.OnMouseDown -= OnTouchBegin;
+        MainScript.OnMouseMoved -= OnTouchMoved;
+        MainScript.OnMouseEnded -= OnTouchEnded;
+    }
+
+    protected internal override void Start()
+    {
+        myCamera = MainCamera;
+        screenMaxHeight = MainScript.maxHeightFromCenter;
+    }
+
+    private Camera? Cam => myCamera != null ? myCamera : MainCamera;
+
+    /// <summary>Picks the topmost draggable object under a screen position and puts it in the player's hand.</summary>
+    public void OnTouchBegin(Vector3 mosPos)
+    {
+        var cam = Cam;
+        if (cam == null)
+        {
+            return;
+        }
+
+        var w = cam.ScreenToWorldPoint(mosPos);
+        location = new Vector3(w.X, w.Y, 0f);
+        if (stop)
+        {
+            return;
+        }
+
+        _pickBuffer.Clear();
+        Physics2D.OverlapCircleAll(new Vector2(w.X, w.Y), 0.1f, _pickBuffer, interactableLayer);
+        int best = -100;
+        Collider2D? choice = null;
+        Interactable? chosen = null;
+        foreach (var c in _pickBuffer)
+        {
+            var candidate = c.GetComponent<Interactable>();
+            if (candidate == null || !candidate.isAllowToDrag)
+            {
+                continue;
+            }
+
+            int top = candidate.GetHighestSortingOrder();
+            if (top > best)
+            {
+                best = top;
+                choice = c;
+                chosen = candidate;
+            }
+        }
+
+        if (choice == null || chosen == null)
+        {
+            return;
+        }
+
+        var o = choice.gameObject;
+        if (chosen.tappingSound is not null)
+        {
+            SoundManager.instance?.PlayEffect(chosen.tappingSound);
+        }
+
+        CameraController.stop = true;
+        stop = true;
+        selectedItem = o;
+        o.transform.SetParent(null, true);
+        o.transform.localRotation = chosen.originalRotation;
+        previousPosition = o.transform.position;
+        chosen.StartAction();
+
+        foreach (var r in o.GetComponentsInChildren<SpriteRenderer>())
+        {
+            r.sortingLayerName = "Drag_Layer";
+        }
+
+        foreach (var r in o.GetComponentsInChildren<SpriteMeshRenderer>())
+        {
+            r.sortingLayerName = "Drag_Layer";
+        }
+
+        var pointer = Input.mousePosition;
+        offset = o.transform.position - cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0f));
+
+        foreach (var holder in o.GetComponentsInChildren<PlacingObjectData>(true))
+        {
+            if (holder.myCollider2D != null)
+            {
+                holder.myCollider2D.enabled = false;
+            }
+        }
+
+        if (chosen.isAllowToChangeAnimation)
+        {
+            PlayFirstClip(o);
+        }
+
+        chosen.StopLoopSound();
+
+        var l = chosen.lastInteractedWithObject;
+        if (l != null && l.GetComponent<Animator>() != null)
+        {
+            PlayFirstClip(l);
+            var li = l.GetComponent<Interactable>();
+            if (li != null)
+            {
+                li.isAllowToChangeAnimation = true;
+            }
+
+            l.GetComponent<PlacingObjectData>()?.StopLoopSound();
+            chosen.lastInteractedWithObject = null;
+        }
+    }
+
+    private void OnTouchMoved()
+    {
+        var cam = Cam;
+        if (selectedItem == null || cam == null)
+        {
+            return;
+        }
+
+        var pointer = Input.mousePosition;
+        curScreenPoint = new Vector3(pointer.X, pointer.Y, 0f);
+        curPosition = cam.ScreenToWorldPoint(curScreenPoint) + offset;
+        float camY = cam.transform.position.Y;
+        curPosition.Y = Math.Clamp(curPosition.Y, camY - screenMaxHeight, camY + screenMaxHeight);
+        selectedItem.transform.position = curPosition;
+        ChangeMyScaleAccordingToWorld(selectedItem);
+    }
+
+    private void OnTouchEnded() => StartCoroutine(x());
+
+    /// <summary>The deferred release: after 0.05 s, unless someone else took the object, drops it.</summary>
+    private IEnumerator x()
+    {
+        yield return new WaitForSeconds(0.05f);
+        if (selectedItem != null)
+        {
+            var item = selectedItem.GetComponent<Interactable>();
+            selectedItem = null;
+            if (item != null)
+            {
+                item.EndAction();
+                item.InteractedWith();
+                foreach (var holder in item.GetComponentsInChildren<PlacingObjectData>(true))
+                {
+                    if (holder.myCollider2D != null)
+                    {
+                        holder.myCollider2D.enabled = true;
+                    }
+                }
+            }
+        }
+
+        CameraController.stop = false;
+        stop = false;
+    }
+
+    private static void PlayFirstClip(GameObject target)
+    {
+        var animator = target.GetComponent<Animator>();
+        if (animator != null && animator.clips.Count > 0)
+        {
+            animator.Play(animator.clips[0].name);
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Playhouse.Platform;
+
+namespace Playhouse;
+
+/// <summary>
+/// The room's input poll: once per frame it reads the first touch and raises one of three
+/// process-wide events (began, moved, ended). A touch that begins over the UI, or while a UI
+/// element holds the selection, raises no began, so a button and the play field never both
+/// react to one press. It also publishes half the height of the room's background.
+/// </summary>
+public class MainScript : GameBehaviour
+{
+    /// <summary>The room's input component; the last created wins.</summary>
+    public static MainScript? instance;
+
+    /// <summary>The room's background; its sprite's world bounds give the room's height.</summary>
+    public Transform? bgTransform;
+
+    // True reads the touch list; false reads the mouse button. Rooms always use touches (the
+    // desktop drives touch 0 from the mouse); the mouse mode is kept for tests.
+    private bool isTouchEnabled = true;
+
+    /// <summary>Touch began, with the screen position.</summary>
+    public static event TouchBegin? OnMouseDown;
+
+    /// <summary>Touch moved.</summary>
+    public static event TouchMoved? OnMouseMoved;
+
+    /// <summary>Touch ended.</summary>
+    public static event TouchEnded? OnMouseEnded;
+
+    /// <summary>Half the world height of the background's sprite; computed when enabled.</summary>
+    public static float maxHeightFromCenter;
+
+    /// <summary>Tests switch between the touch and mouse sources.</summary>
+    internal bool touchMode
+    {
+        get => isTouchEnabled;
+        set => isTouchEnabled = value;
+    }
+
+    protected internal override void Awake()
+    {
+        instance = this;
+        isTouchEnabled = true;
+    }
+
+    protected internal override void OnEnable()
+    {
+        var sr = bgTransform != null ? bgTransform.GetComponent<SpriteRenderer>() : null;
+        if (sr != null)
+        {
+            maxHeightFromCenter = sr.bounds.size.Y * 0.5f;
+        }
+        else
+        {
+            Log.Warning("MainScript has no background sprite; the room height stays as it was.");
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (isTouchEnabled)
+        {
+            PollTouch();
+        }
+        else
+        {
+            PollMouse();
+        }
+    }
+
+    private void PollTouch()
+    {
+        if (Input.touchCount == 0)
+        {
+            return;
+        }
+
+        var touch = Input.GetTouch(0);
+        switch (touch.phase)
+        {
+            case TouchPhase.Began:
+                if (!IsUiInTheWay())
+                {
+                    OnMouseDown?.Invoke(new Vector3(touch.position.X, touch.position.Y, 0f));
+                }
+
+                break;
+            case TouchPhase.Moved:
+                OnMouseMoved?.Invoke();
+                break;
+            case TouchPhase.Ended:
+                OnMouseEnded?.Invoke();
+                break;
+        }
+    }
+
+    private void PollMouse()
+    {
+        if (Input.GetMouseButtonDown(0))
+        {
+            if (!IsUiInTheWay())
+            {
+                var p = Input.mousePosition;
+                OnMouseDown?.Invoke(new Vector3(p.X, p.Y, 0f));
+            }
+        }
+        else if (Input.GetMouseButtonUp(0))
+        {
+            OnMouseEnded?.Invoke();
+        }
+        else if (Input.GetMouseButton(0))
+        {
+            OnMouseMoved?.Invoke();
+        }
+    }
+
+    private bool IsUiInTheWay() => EventSystem.IsPointerOverGameObject() || EventSystem.currentSelectedGameObject != null;
+
+    /// <summary>Drops every subscriber; tests call it between rooms.</summary>
+    internal static void ClearSubscribersForTests()
+    {
+        OnMouseDown = null;
+        OnMouseMoved = null;
+        OnMouseEnded = null;
+    }
+}
