@@ -192,7 +192,7 @@ public partial class Interactable
             }
             else if (animationToTrigger is not null)
             {
-                Tweens.PauseAll(transform);
+                Tweens.Pause(gameObject);
                 transform.localPosition = Vector3.Zero;
                 PlayState(d.gameObject, animationToTrigger.name);
                 var holderItem = d.GetComponent<Interactable>();

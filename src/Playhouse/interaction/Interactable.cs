@@ -79,7 +79,7 @@ public partial class Interactable : GameBehaviour
     /// <summary>The width the drop's search circle is taken from.</summary>
     protected float dropSearchWidth => boundsArea;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         originalScale = transform.localScale;
         originalPosition = transform.localPosition;
@@ -90,7 +90,7 @@ public partial class Interactable : GameBehaviour
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         initParent = transform.parent;
         originalRotation = transform.localRotation;

@@ -21,7 +21,7 @@ public partial class ItemMover
     /// <summary>Scale at and below <see cref="BottomYLimit"/>.</summary>
     public float maxScaling = 1f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
     }

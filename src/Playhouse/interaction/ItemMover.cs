@@ -51,21 +51,21 @@ public partial class ItemMover : GameBehaviour
 
     private readonly List<Collider2D> _pickBuffer = new();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         MainScript.OnMouseDown += OnTouchBegin;
         MainScript.OnMouseMoved += OnTouchMoved;
         MainScript.OnMouseEnded += OnTouchEnded;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         MainScript.OnMouseDown -= OnTouchBegin;
         MainScript.OnMouseMoved -= OnTouchMoved;
         MainScript.OnMouseEnded -= OnTouchEnded;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         myCamera = MainCamera;
         screenMaxHeight = MainScript.maxHeightFromCenter;

@@ -40,13 +40,13 @@ public class MainScript : GameBehaviour
         set => isTouchEnabled = value;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         isTouchEnabled = true;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var sr = bgTransform != null ? bgTransform.GetComponent<SpriteRenderer>() : null;
         if (sr != null)
@@ -59,7 +59,7 @@ public class MainScript : GameBehaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (isTouchEnabled)
         {

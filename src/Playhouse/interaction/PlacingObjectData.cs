@@ -107,7 +107,7 @@ public class PlacingObjectData : GameBehaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (isAutoGet)
         {
@@ -120,7 +120,7 @@ public class PlacingObjectData : GameBehaviour
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         myCollider2D = GetComponent<Collider2D>();
         if (myCollider2D != null)

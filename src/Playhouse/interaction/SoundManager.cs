@@ -20,7 +20,7 @@ public class SoundManager : GameBehaviour
     /// <summary>Played by a door when it leads to the next room.</summary>
     public AudioClip? buttonClick;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
     }
