@@ -15,7 +15,7 @@ public class CoroutineTests
     public void Release_wait_started_in_an_update_resumes_on_the_first_frame_that_reaches_it(double step, int startFrame, int framesLater)
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         for (int f = 1; f < startFrame; f++)
         {
             world.Step(step);
@@ -37,7 +37,7 @@ public class CoroutineTests
     public void Nothing_yielded_during_an_update_goes_on_in_that_same_frame(string kind)
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         world.StepFrames(3);
         object? yielded = kind switch
         {
@@ -52,17 +52,17 @@ public class CoroutineTests
 
     [Theory]
     [MemberData(nameof(Yields))]
-    public void Each_kind_of_yield_waits_as_it_should(string kind, Func<Probe, object?> yielded, int expectedFrame)
+    public void Each_kind_of_yield_waits_as_it_should(string kind, Func<TimeProbe, object?> yielded, int expectedFrame)
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         world.Step();
         p.StartCoroutine(p.WaitThenNote(yielded(p)));
         world.StepFrames(10);
         Assert.True(p.journal.SequenceEqual(new[] { "go@1", $"after@{expectedFrame}" }), kind + ": " + string.Join(", ", p.journal));
     }
 
-    public static TheoryData<string, Func<Probe, object?>, int> Yields() => new()
+    public static TheoryData<string, Func<TimeProbe, object?>, int> Yields() => new()
     {
         { "null is one frame", _ => null, 2 },
         { "a number is one frame", _ => 5, 2 },
@@ -77,7 +77,7 @@ public class CoroutineTests
         { "a refused sequence is one frame", p => null as Coroutine, 2 },
     };
 
-    private static IEnumerator Nested(Probe p, int frames)
+    private static IEnumerator Nested(TimeProbe p, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -89,7 +89,7 @@ public class CoroutineTests
     public void A_sequence_runs_at_once_up_to_its_first_yield_and_nested_routines_continue_the_parent_in_the_same_frame()
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         IEnumerator Inner()
         {
             p.Note("inner");
@@ -116,7 +116,7 @@ public class CoroutineTests
     public void A_wait_for_a_request_follows_it_frame_by_frame_without_blocking()
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         var request = new FakeRequest();
         p.StartCoroutine(p.WaitThenNote(request));
         world.StepFrames(30);
@@ -130,8 +130,8 @@ public class CoroutineTests
     public void Waits_stand_still_at_time_scale_zero_and_unscaled_waits_do_not()
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
-        var q = Worlds.Add<Probe>(world, "q");
+        var p = Worlds.Add<TimeProbe>(world);
+        var q = Worlds.Add<TimeProbe>(world, "q");
         p.StartCoroutine(p.WaitThenNote(new WaitForSeconds(0.05f)));
         q.StartCoroutine(q.WaitThenNote(new WaitForUnscaledSeconds(0.05f)));
         world.Step();
@@ -158,7 +158,7 @@ public class CoroutineTests
         var world = Worlds.New();
         var scene = world.activeScene;
         var parent = world.CreateGameObject("parent");
-        var p = Worlds.Add<Probe>(world, "child", parent.transform);
+        var p = Worlds.Add<TimeProbe>(world, "child", parent.transform);
         var inactive = world.CreateGameObject("inactive");
         inactive.SetActive(false);
         p.StartCoroutine(p.WaitThenNote(new WaitForSeconds(0.1f)));
@@ -192,7 +192,7 @@ public class CoroutineTests
     public void A_sequence_cannot_start_on_an_inactive_object_and_the_log_says_so()
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         p.gameObject.SetActive(false);
         var co = p.StartCoroutine(p.WaitThenNote(null));
         Assert.Null(co);
@@ -205,7 +205,7 @@ public class CoroutineTests
     {
         // An overlay that hides itself 0.95 s after each time it is shown.
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         p.onEnable = self => self.StartCoroutine(HideLater(self));
         p.gameObject.SetActive(false);
         p.gameObject.SetActive(true);
@@ -221,7 +221,7 @@ public class CoroutineTests
         Assert.Equal(new[] { "hide@57", "hide@147" }, p.journal);
     }
 
-    private static IEnumerator HideLater(Probe p)
+    private static IEnumerator HideLater(TimeProbe p)
     {
         yield return new WaitForSeconds(0.95f);
         p.Note("hide");
@@ -232,7 +232,7 @@ public class CoroutineTests
     public void A_sequence_may_start_a_fresh_copy_of_itself_and_end()
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         int runs = 0;
         IEnumerator Blink()
         {
@@ -256,8 +256,8 @@ public class CoroutineTests
     public void Stopping_one_sequence_leaves_the_others_and_stop_all_ends_them()
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
-        var other = Worlds.Add<Probe>(world, "other");
+        var p = Worlds.Add<TimeProbe>(world);
+        var other = Worlds.Add<TimeProbe>(world, "other");
         var a = p.StartCoroutine(p.WaitThenNote(new WaitForSeconds(0.1f)));
         p.StartCoroutine(p.WaitThenNote(new WaitForSeconds(0.1f)));
         var theirs = other.StartCoroutine(other.WaitThenNote(new WaitForSeconds(0.1f)));
@@ -278,7 +278,7 @@ public class CoroutineTests
     public void A_failing_sequence_is_logged_and_ends_without_stopping_the_others()
     {
         var world = Worlds.New(rethrow: false);
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         IEnumerator Failing()
         {
             yield return null;

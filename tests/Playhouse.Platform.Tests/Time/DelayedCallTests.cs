@@ -10,7 +10,7 @@ public class DelayedCallTests
     public void A_named_call_runs_once_after_its_delay_private_methods_and_base_classes_included(string method, string note)
     {
         var world = Worlds.New();
-        var p = Worlds.Add<DerivedProbe>(world);
+        var p = Worlds.Add<DerivedTimeProbe>(world);
         world.Step();
         p.Invoke(method, 0.5f);
         Assert.True(p.IsInvoking(method));
@@ -26,7 +26,7 @@ public class DelayedCallTests
     public void A_name_without_a_parameterless_method_is_logged_and_ignored(string method)
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         p.Invoke(method, 0.1f);
         Assert.False(p.IsInvoking());
         world.StepFrames(10);
@@ -38,7 +38,7 @@ public class DelayedCallTests
     public void A_zero_delay_runs_in_the_next_frame_not_the_current_one()
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         p.onUpdate = self => self.Invoke("PublicStep", 0f);
         world.StepFrames(3);
         Assert.Equal(new[] { "public@2" }, p.journal);
@@ -48,7 +48,7 @@ public class DelayedCallTests
     public void A_repeating_call_comes_first_after_its_delay_then_at_its_rate_until_cancelled()
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         p.InvokeRepeating("PublicStep", 1f, 0.5f);
         world.StepFrames(150);
         Assert.Equal(new[] { "public@60", "public@90", "public@120", "public@150" }, p.journal);
@@ -61,7 +61,7 @@ public class DelayedCallTests
     public void Cancelling_by_name_leaves_the_other_names_pending()
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         p.Invoke("PublicStep", 0.1f);
         p.Invoke("PrivateStep", 0.1f);
         p.Invoke("PrivateStep", 0.2f);
@@ -81,8 +81,8 @@ public class DelayedCallTests
     public void Delayed_calls_run_on_while_the_object_is_inactive_or_the_behaviour_disabled()
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
-        var q = Worlds.Add<Probe>(world, "q");
+        var p = Worlds.Add<TimeProbe>(world);
+        var q = Worlds.Add<TimeProbe>(world, "q");
         p.Invoke("PublicStep", 0.1f);
         q.Invoke("PublicStep", 0.1f);
         p.gameObject.SetActive(false);
@@ -99,7 +99,7 @@ public class DelayedCallTests
     public void Delayed_calls_end_when_their_object_is_destroyed(string action)
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         p.Invoke("PublicStep", 0.1f);
         p.InvokeRepeating("PrivateStep", 0.1f, 0.1f);
         world.Step();
@@ -119,7 +119,7 @@ public class DelayedCallTests
     public void Delayed_calls_stand_still_at_time_scale_zero()
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         p.Invoke("PublicStep", 0.1f);
         p.InvokeRepeating("PrivateStep", 0.05f, 0.05f);
         world.Step();
@@ -135,7 +135,7 @@ public class DelayedCallTests
     public void A_failing_call_is_logged_and_a_repeating_one_keeps_its_schedule()
     {
         var world = Worlds.New(rethrow: false);
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         p.InvokeRepeating("Throwing", 0.1f, 0.1f);
         world.StepFrames(12);
         Assert.Equal(2, world.log.Entries.Count(e => e.level == LogLevel.Error && e.message.Contains("boom", StringComparison.Ordinal)));

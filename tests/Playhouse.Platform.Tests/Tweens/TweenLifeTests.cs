@@ -33,7 +33,7 @@ public class TweenLifeTests
     public void A_tween_started_in_an_update_first_moves_in_the_next_frame()
     {
         var world = Worlds.New();
-        var p = Worlds.Add<Probe>(world);
+        var p = Worlds.Add<TimeProbe>(world);
         world.StepFrames(4);
         p.onUpdate = self => self.transform.MoveXTo(1f, 0.05f).SetEase(Ease.Linear).OnComplete(() => self.Note("done"));
         world.Step();

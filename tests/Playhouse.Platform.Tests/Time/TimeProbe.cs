@@ -4,11 +4,11 @@ using Playhouse.Platform;
 namespace Playhouse.Platform.Tests.Time;
 
 /// <summary>A behaviour that records what happens to it and runs test code in its Update.</summary>
-public class Probe : GameBehaviour
+public class TimeProbe : GameBehaviour
 {
     public readonly List<string> journal = new();
-    public Action<Probe>? onUpdate;
-    public Action<Probe>? onEnable;
+    public Action<TimeProbe>? onUpdate;
+    public Action<TimeProbe>? onEnable;
 
     public int frame => world.time.frameCount;
 
@@ -41,7 +41,7 @@ public class Probe : GameBehaviour
 }
 
 /// <summary>A derived behaviour: named calls still find its base class's private methods.</summary>
-public sealed class DerivedProbe : Probe
+public sealed class DerivedTimeProbe : TimeProbe
 {
 }
 
