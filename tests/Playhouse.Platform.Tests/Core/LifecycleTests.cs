@@ -11,11 +11,11 @@ public class LifecycleTests
         return (world, scene);
     }
 
-    private static Recorder AddRecorder(World world, Scene scene, string name, List<string> journal, bool active = true, Transform? parent = null)
+    private static CallbackRecorder AddRecorder(World world, Scene scene, string name, List<string> journal, bool active = true, Transform? parent = null)
     {
         var go = world.CreateGameObjectIn(scene, name, parent);
         go.SetActiveSilently(active);
-        var r = new Recorder { journal = journal, label = name };
+        var r = new CallbackRecorder { journal = journal, label = name };
         go.components.Add(r);
         r.Attach(go);
         return r;
@@ -35,7 +35,7 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable", "a.Start", "b.Start", "a.Update", "b.Update", "a.Update", "b.Update" }, j);
     }
 
-    public static TheoryData<string, Action<World, Recorder>, string[]> Cases() => new()
+    public static TheoryData<string, Action<World, CallbackRecorder>, string[]> Cases() => new()
     {
         {
             "inactive at load gets nothing",
@@ -81,7 +81,7 @@ public class LifecycleTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Lifecycle_of_an_object_that_starts_inactive(string because, Action<World, Recorder> act, string[] expected)
+    public void Lifecycle_of_an_object_that_starts_inactive(string because, Action<World, CallbackRecorder> act, string[] expected)
     {
         var (world, scene) = NewWorld();
         var j = new List<string>();
@@ -107,7 +107,7 @@ public class LifecycleTests
 
             var go = world.CreateGameObject("child");
             go.SetActive(false);
-            var c = go.AddComponent<Recorder>();
+            var c = go.AddComponent<CallbackRecorder>();
             c.journal = j;
             c.label = "c";
             go.SetActive(true);

@@ -3,14 +3,14 @@ using Playhouse.Platform;
 namespace Playhouse.Platform.Tests.Core;
 
 /// <summary>A behaviour that writes every lifecycle callback it gets into a shared journal.</summary>
-public class Recorder : GameBehaviour
+public class CallbackRecorder : GameBehaviour
 {
     public List<string> journal = new();
     public string label = "r";
-    public Action<Recorder>? onAwake;
-    public Action<Recorder>? onStart;
-    public Action<Recorder>? onUpdate;
-    public Action<Recorder>? onEnable;
+    public Action<CallbackRecorder>? onAwake;
+    public Action<CallbackRecorder>? onStart;
+    public Action<CallbackRecorder>? onUpdate;
+    public Action<CallbackRecorder>? onEnable;
 
     protected internal override void Awake()
     {
