@@ -10,14 +10,23 @@ namespace Playhouse.Platform;
 public sealed class Button : Behaviour
 {
     private bool _interactable = true;
+    private ClickEvent _onClick;
 
     public Button()
     {
-        onClick = new ClickEvent(this);
+        _onClick = new ClickEvent(this);
     }
 
-    /// <summary>What a click calls.</summary>
-    public ClickEvent onClick { get; }
+    /// <summary>What a click calls. Content sets it with its bindings; null reads as an empty event.</summary>
+    public ClickEvent onClick
+    {
+        get => _onClick;
+        set
+        {
+            _onClick = value ?? new ClickEvent();
+            _onClick.owner = this;
+        }
+    }
 
     /// <summary>Whether the button clicks and can be selected.</summary>
     public bool interactable
@@ -71,6 +80,7 @@ public sealed class Button : Behaviour
     protected internal override void CopyTo(Component copy, CloneMap map)
     {
         var b = (Button)copy;
+        b.enabled = enabled;
         b.interactable = interactable;
         b.targetGraphic = targetGraphic is null ? null : map.Map(targetGraphic);
         b.normalColor = normalColor;

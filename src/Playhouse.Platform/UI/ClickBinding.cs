@@ -53,7 +53,7 @@ public sealed class ClickBinding
         var method = Resolve(target.GetType());
         if (method is null)
         {
-            Fail(log, $"Button '{buttonName}': {target.GetType().Name} on '{target.name}' has no public method {Signature()}.");
+            Fail(log, $"Button '{buttonName}': {target.GetType().Name} has no public method {Signature()} (target '{target.name}').");
             return;
         }
 

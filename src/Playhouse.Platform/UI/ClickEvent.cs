@@ -22,10 +22,16 @@ public sealed class ClickEvent
     {
     }
 
-    internal Button? owner { get; }
+    internal Button? owner { get; set; }
 
-    /// <summary>Clicks bound in content.</summary>
-    public List<ClickBinding> persistentCalls { get; } = new();
+    private List<ClickBinding> _persistentCalls = new();
+
+    /// <summary>Clicks bound in content, called in order (null reads as none).</summary>
+    public List<ClickBinding> persistentCalls
+    {
+        get => _persistentCalls;
+        set => _persistentCalls = value ?? new();
+    }
 
     /// <summary>Adds a listener; adding one twice makes it run twice.</summary>
     public void AddListener(Action listener)
@@ -63,7 +69,7 @@ public sealed class ClickEvent
         bool rethrow = world?.rethrowExceptions ?? true;
         for (int i = 0; i < persistentCalls.Count; i++)
         {
-            persistentCalls[i].Call(log, buttonName, rethrow);
+            persistentCalls[i]?.Call(log, buttonName, rethrow);
         }
 
         // A listener may add or remove listeners: run over a copy taken now (a fresh one when
