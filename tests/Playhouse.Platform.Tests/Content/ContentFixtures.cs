@@ -28,7 +28,7 @@ public sealed class Note(string text)
 }
 
 /// <summary>Every kind of field content can set.</summary>
-public sealed class Probe : GameBehaviour
+public sealed class FieldProbe : GameBehaviour
 {
     public bool flag;
     public int count;
@@ -47,12 +47,12 @@ public sealed class Probe : GameBehaviour
     public int mask;
     public GameObject? target;
     public Transform? anchor;
-    public Probe? other;
+    public FieldProbe? other;
     public List<Transform> points = new();
     public GameObject[] items = Array.Empty<GameObject>();
     public Note? note;
     public GameObject? template;
-    public Probe? templateProbe;
+    public FieldProbe? templateProbe;
     public Binding? binding;
     public List<Binding> bindings = new();
 
@@ -65,7 +65,7 @@ public sealed class Probe : GameBehaviour
 }
 
 /// <summary>Writes its lifecycle calls to the log as "Step name".</summary>
-public sealed class Recorder : GameBehaviour
+public sealed class SceneRecorder : GameBehaviour
 {
     protected internal override void Awake() => Log.Info($"Awake {name}");
 
@@ -82,7 +82,7 @@ public sealed class Recorder : GameBehaviour
 /// The game's pattern for objects that outlive their scene: the first one marks itself to
 /// survive, a later copy (the next visit of its scene) destroys itself on creation.
 /// </summary>
-public sealed class Keeper : GameBehaviour
+public sealed class SurvivorKeeper : GameBehaviour
 {
     public string key = "";
 
@@ -90,9 +90,9 @@ public sealed class Keeper : GameBehaviour
     {
         foreach (var root in world.survivorsScene.rootObjects)
         {
-            if (!ReferenceEquals(root, gameObject) && root.GetComponent<Keeper>() is { } k && k.key == key)
+            if (!ReferenceEquals(root, gameObject) && root.GetComponent<SurvivorKeeper>() is { } k && k.key == key)
             {
-                Log.Info($"Keeper {key}: a copy destroys itself");
+                Log.Info($"SurvivorKeeper {key}: a copy destroys itself");
                 Destroy(gameObject);
                 return;
             }
@@ -101,13 +101,13 @@ public sealed class Keeper : GameBehaviour
         DontDestroyOnLoad(gameObject);
     }
 
-    protected internal override void OnEnable() => Log.Info($"Keeper {key} enabled");
+    protected internal override void OnEnable() => Log.Info($"SurvivorKeeper {key} enabled");
 
-    protected internal override void OnDisable() => Log.Info($"Keeper {key} disabled");
+    protected internal override void OnDisable() => Log.Info($"SurvivorKeeper {key} disabled");
 }
 
 /// <summary>Asks for a scene change in the update of a chosen frame and notes where the code after the call ran.</summary>
-public sealed class Switcher : GameBehaviour
+public sealed class SceneSwitcher : GameBehaviour
 {
     public string target = "";
     public bool useAsync;
@@ -136,7 +136,7 @@ public sealed class Switcher : GameBehaviour
 }
 
 /// <summary>Moves its object right at a steady speed, for replay dumps.</summary>
-public sealed class Drifter : GameBehaviour
+public sealed class CloudDrifter : GameBehaviour
 {
     public float speed = 1f;
     public float spin;
@@ -159,8 +159,26 @@ internal static class ContentWorlds
         var settings = ProjectSettingsFile.Load(Path.Combine(root, ProjectSettingsFile.FileName));
         var world = new World(settings) { rethrowExceptions = true };
         world.content.root = root;
-        world.content.AddComponentAssembly(typeof(Probe).Assembly);
+        world.content.AddComponentAssembly(typeof(FieldProbe).Assembly);
         world.content.RegisterLoader(r => new Note(File.ReadAllText(r.fullPath).Trim()));
         return world;
+    }
+}
+
+/// <summary>Follows the pointer while it is held; the back key hides the object's first child.</summary>
+public sealed class PointerFollower : GameBehaviour
+{
+    protected internal override void Update()
+    {
+        if (Input.GetMouseButton(0) && MainCamera is { } cam)
+        {
+            var p = cam.ScreenToWorldPoint(Input.mousePosition);
+            transform.position = new System.Numerics.Vector3(p.X, p.Y, 0f);
+        }
+
+        if (Input.GetKeyDown(Key.Escape) && transform.childCount > 0)
+        {
+            transform.GetChild(0).gameObject.SetActive(false);
+        }
     }
 }

@@ -23,13 +23,13 @@ public sealed class SceneDocumentTests
               { "name": "Point" }, { "name": "Point" },
               { "name": "Box", "tag": "Ground", "layer": "InteractableObject", "active": false,
                 "transform": { "position": [1, 2, 3], "rotation": [0, 0, 45], "scale": [2, 3] },
-                "components": [ { "type": "Probe", "enabled": false, "fields": {
+                "components": [ { "type": "FieldProbe", "enabled": false, "fields": {
                   "flag": true, "count": -3, "big": 5000000000, "speed": 1.5, "precise": 0.125,
                   "label": "box", "mood": "Sleepy",
                   "v2": [1, 2], "v3": [1, 2], "v4": [1, 2, 3, 4], "turn": 90,
                   "tint": "#FF800040", "numbers": [1, 2, 3], "words": ["a", "b"],
                   "mask": ["Default", "InteractableObject"],
-                  "target": "Room/Point[1]", "anchor": "Room/Point", "other": "Room/Helper:Probe",
+                  "target": "Room/Point[1]", "anchor": "Room/Point", "other": "Room/Helper:FieldProbe",
                   "points": ["Room/Point[0]", "Room/Point[1]"], "items": ["Room/Helper"],
                   "note": "notes/hello.txt",
                   "template": "prefabs/thread.prefab.json",
@@ -38,7 +38,7 @@ public sealed class SceneDocumentTests
                   "bindings": [ { "method": "A" }, { "method": "B", "argument": 1 } ],
                   "secret": 42, "rate": 0.5
                 } } ] },
-              { "name": "Helper", "components": [ { "type": "Probe", "fields": { "tint": [0.5, 0.25, 1] } } ] }
+              { "name": "Helper", "components": [ { "type": "FieldProbe", "fields": { "tint": [0.5, 0.25, 1] } } ] }
             ] }
           ]
         }
@@ -47,7 +47,7 @@ public sealed class SceneDocumentTests
         var room = scene.rootObjects.Single();
         var box = room.transform.Find("Box")!.gameObject;
         var helper = room.transform.Find("Helper")!.gameObject;
-        var p = box.GetComponent<Probe>()!;
+        var p = box.GetComponent<FieldProbe>()!;
         var point0 = room.transform.GetChild(0);
         var point1 = room.transform.GetChild(1);
 
@@ -71,18 +71,18 @@ public sealed class SceneDocumentTests
         Assert.Equal(new Vector4(1, 2, 3, 4), p.v4);
         Assert.Equal(90f, Euler.FromQuaternion(p.turn).Z, 3);
         Assert.Equal(new Tint(1f, 128 / 255f, 0f, 64 / 255f), p.tint);
-        Assert.Equal(new Tint(0.5f, 0.25f, 1f, 1f), helper.GetComponent<Probe>()!.tint);
+        Assert.Equal(new Tint(0.5f, 0.25f, 1f, 1f), helper.GetComponent<FieldProbe>()!.tint);
         Assert.Equal(new[] { 1, 2, 3 }, p.numbers);
         Assert.Equal(new[] { "a", "b" }, p.words);
         Assert.Equal(1 | (1 << 8), p.mask);
         Assert.Same(point1.gameObject, p.target);
         Assert.Same(point0, p.anchor);
-        Assert.Same(helper.GetComponent<Probe>(), p.other);
+        Assert.Same(helper.GetComponent<FieldProbe>(), p.other);
         Assert.Equal(new[] { point0, point1 }, p.points);
         Assert.Equal(new[] { helper }, p.items);
         Assert.Equal("Hello from a note", p.note!.text);
         Assert.Same(world.content.LoadPrefab("prefabs/thread.prefab.json"), p.template);
-        Assert.Same(p.template!.GetComponent<Probe>(), p.templateProbe);
+        Assert.Same(p.template!.GetComponent<FieldProbe>(), p.templateProbe);
         Assert.Equal("Open", p.binding!.method);
         Assert.Equal(2, p.binding.argument);
         Assert.Same(helper, p.binding.target);
@@ -97,44 +97,44 @@ public sealed class SceneDocumentTests
         { """{ "objects": [ { "name": "A", } ] ""","scenes/Bad.scene.json: bad JSON at line 1" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""",
           "scenes/Bad.scene.json, object 'A', field 'type': unknown component type 'Nope'" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "cout": 1 } } ] } ] }""",
-          "scenes/Bad.scene.json, object 'A', field 'Probe.cout': Probe has no field 'cout' that content may set" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "count": "three" } } ] } ] }""",
-          "scenes/Bad.scene.json, object 'A', field 'Probe.count': expected a whole number, got a string \"three\"" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "count": 1.5 } } ] } ] }""",
-          "field 'Probe.count': expected a whole number, got a number 1.5" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "mood": "Angry" } } ] } ] }""",
-          "field 'Probe.mood': expected one of Calm, Happy, Sleepy for Mood, got a string \"Angry\"" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "tint": "#12345" } } ] } ] }""",
-          "field 'Probe.tint': expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"" },
-        { """{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Probe", "fields": { "target": "A/C" } } ] } ] } ] }""",
-          "scenes/Bad.scene.json, object 'A/B', field 'Probe.target': no object at 'A/C'" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "other": "A[1]" } } ] }, { "name": "A" } ] }""",
-          "object 'A[0]', field 'Probe.other': 'A[1]' has no Probe" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "anchor": "A:Probe" } } ] } ] }""",
-          "field 'Probe.anchor': a Probe is not a Transform" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "note": "notes/missing.txt" } } ] } ] }""",
-          "object 'A', field 'Probe.note': notes/missing.txt: the file does not exist under the content root" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "note": "../project.json" } } ] } ] }""",
-          "field 'Probe.note': ../project.json: asset paths may not leave the content root" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "cout": 1 } } ] } ] }""",
+          "scenes/Bad.scene.json, object 'A', field 'FieldProbe.cout': FieldProbe has no field 'cout' that content may set" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "count": "three" } } ] } ] }""",
+          "scenes/Bad.scene.json, object 'A', field 'FieldProbe.count': expected a whole number, got a string \"three\"" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "count": 1.5 } } ] } ] }""",
+          "field 'FieldProbe.count': expected a whole number, got a number 1.5" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "mood": "Angry" } } ] } ] }""",
+          "field 'FieldProbe.mood': expected one of Calm, Happy, Sleepy for Mood, got a string \"Angry\"" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "tint": "#12345" } } ] } ] }""",
+          "field 'FieldProbe.tint': expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"" },
+        { """{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "FieldProbe", "fields": { "target": "A/C" } } ] } ] } ] }""",
+          "scenes/Bad.scene.json, object 'A/B', field 'FieldProbe.target': no object at 'A/C'" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "other": "A[1]" } } ] }, { "name": "A" } ] }""",
+          "object 'A[0]', field 'FieldProbe.other': 'A[1]' has no FieldProbe" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "anchor": "A:FieldProbe" } } ] } ] }""",
+          "field 'FieldProbe.anchor': a FieldProbe is not a Transform" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "note": "notes/missing.txt" } } ] } ] }""",
+          "object 'A', field 'FieldProbe.note': notes/missing.txt: the file does not exist under the content root" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "note": "../project.json" } } ] } ] }""",
+          "field 'FieldProbe.note': ../project.json: asset paths may not leave the content root" },
         { """{ "objects": [ { "name": "A", "prefab": "prefabs/none.prefab.json" } ] }""",
           "object 'A', field 'prefab': prefabs/none.prefab.json: the file does not exist" },
         { """{ "objects": [ { "name": "A", "prefab": "prefabs/thread.prefab.json", "overrides": { "Nowhere": { "active": false } } } ] }""",
           "object 'A', field 'overrides': no object at 'Nowhere' inside the prefab instance" },
-        { """{ "objects": [ { "name": "A", "prefab": "prefabs/thread.prefab.json", "overrides": { ":Probe": { "speeed": 1 } } } ] }""",
-          "object 'A', field 'Probe.speeed': Probe has no field 'speeed'" },
+        { """{ "objects": [ { "name": "A", "prefab": "prefabs/thread.prefab.json", "overrides": { ":FieldProbe": { "speeed": 1 } } } ] }""",
+          "object 'A', field 'FieldProbe.speeed': FieldProbe has no field 'speeed'" },
         { """{ "objects": [ { "name": "A", "tag": "Gruond" } ] }""", "object 'A', field 'tag': unknown tag 'Gruond'" },
         { """{ "objects": [ { "name": "A", "layer": "Interactable" } ] }""", "object 'A', field 'layer': unknown physics layer 'Interactable'" },
         { """{ "objects": [ { "name": "A", "colour": "red" } ] }""", "object 'A', field 'colour': unknown key 'colour'" },
         { """{ "objects": [ { "components": [] } ] }""", "field 'name': every object needs a name" },
         { """{ "objects": [ { "name": "A", "transform": { "rotation": [0, 0, 0, 1] } } ] }""",
           "object 'A', field 'transform.rotation': expected Euler degrees [x, y, z] or one number" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "numbers": [1, "2"] } } ] } ] }""",
-          "field 'Probe.numbers': item 1: expected a whole number" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "mask": ["Nope"] } } ] } ] }""",
-          "field 'Probe.mask': unknown physics layer 'Nope'" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "fields": { "binding": { "method": "X", "arg": 1 } } } ] } ] }""",
-          "field 'Probe.binding': Binding has no settable member 'arg'" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "numbers": [1, "2"] } } ] } ] }""",
+          "field 'FieldProbe.numbers': item 1: expected a whole number" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "mask": ["Nope"] } } ] } ] }""",
+          "field 'FieldProbe.mask': unknown physics layer 'Nope'" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "binding": { "method": "X", "arg": 1 } } } ] } ] }""",
+          "field 'FieldProbe.binding': Binding has no settable member 'arg'" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Transform" } ] } ] }""",
           "field 'type': the transform is given by the object's \"transform\" key" },
         { """{ "objects": { "name": "A" } }""", "field 'objects': a scene needs an \"objects\" list" },
@@ -172,12 +172,12 @@ public sealed class SceneDocumentTests
         var scene = world.scenes.OpenScene("Room");
         var room = scene.rootObjects.Single();
         var plug = room.transform.Find("Plug")!.gameObject;
-        var probe = plug.GetComponent<Probe>()!;
+        var probe = plug.GetComponent<FieldProbe>()!;
 
         // References inside the prefab point into this instance, not into the template.
         Assert.Equal(plug.transform.GetChild(2), probe.points[2]);
         Assert.Same(plug.transform.Find("End"), probe.anchor);
-        Assert.Same(plug.transform.Find("End")!.GetComponent<Probe>(), probe.other);
+        Assert.Same(plug.transform.Find("End")!.GetComponent<FieldProbe>(), probe.other);
 
         // Overrides: fields by object path inside the prefab, references into the scene.
         Assert.Equal("plug", probe.label);
@@ -189,17 +189,17 @@ public sealed class SceneDocumentTests
 
         var template = world.content.LoadPrefab("prefabs/thread.prefab.json");
         Assert.False(template.scene.isLoaded);
-        Assert.Equal("thread", template.GetComponent<Probe>()!.label);
-        Assert.Equal(1, template.transform.Find("End")!.GetComponent<Probe>()!.count);
+        Assert.Equal("thread", template.GetComponent<FieldProbe>()!.label);
+        Assert.Equal(1, template.transform.Find("End")!.GetComponent<FieldProbe>()!.count);
         Assert.True(template.transform.Find("End")!.gameObject.activeSelf);
 
         // Instantiate copies the template, and the copy's references point into the copy.
         var copy = world.Instantiate(template);
-        var cp = copy.GetComponent<Probe>()!;
+        var cp = copy.GetComponent<FieldProbe>()!;
         Assert.Same(scene, copy.scene);
         Assert.All(cp.points, t => Assert.True(t.IsChildOf(copy.transform)));
         Assert.NotSame(probe.points[0], cp.points[0]);
-        Assert.Same(copy.transform.Find("End")!.GetComponent<Probe>(), cp.other);
+        Assert.Same(copy.transform.Find("End")!.GetComponent<FieldProbe>(), cp.other);
         Assert.Equal(new Vector3(2, 0, 0), cp.points[2].localPosition);
         Assert.Equal(90f, cp.anchor!.localEulerAngles.Z, 3);
     }

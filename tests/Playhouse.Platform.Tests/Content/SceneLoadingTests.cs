@@ -7,8 +7,8 @@ public sealed class SceneLoadingTests
     private static string SwitcherScene(string self, string target, bool useAsync, int atFrame) => $$"""
         { "objects": [
           { "name": "{{self}}", "components": [
-            { "type": "Switcher", "fields": { "target": "{{target}}", "useAsync": {{(useAsync ? "true" : "false")}}, "atFrame": {{atFrame}} } },
-            { "type": "Recorder" } ] } ] }
+            { "type": "SceneSwitcher", "fields": { "target": "{{target}}", "useAsync": {{(useAsync ? "true" : "false")}}, "atFrame": {{atFrame}} } },
+            { "type": "SceneRecorder" } ] } ] }
         """;
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class SceneLoadingTests
         content.Write("scenes/Menu.scene.json", SwitcherScene("Menu", "Other", useAsync: true, atFrame: 1));
         var world = content.CreateWorld();
         world.scenes.OpenScene("Menu");
-        var switcher = world.scenes.activeScene.rootObjects[0].GetComponent<Switcher>()!;
+        var switcher = world.scenes.activeScene.rootObjects[0].GetComponent<SceneSwitcher>()!;
 
         world.Step();
         var op = switcher.operation!;
@@ -71,15 +71,15 @@ public sealed class SceneLoadingTests
         Assert.Equal("Room", world.scenes.activeScene.name);
         Assert.Same(music, world.survivorsScene.rootObjects.Single());
         Assert.True(music.activeInHierarchy);
-        Assert.DoesNotContain("Keeper music disabled", world.log.Lines);
+        Assert.DoesNotContain("SurvivorKeeper music disabled", world.log.Lines);
         Assert.Contains("OnDestroy Menu", world.log.Lines);
 
         world.log.Clear();
         world.scenes.OpenScene(0);
-        Assert.Contains("Keeper music: a copy destroys itself", world.log.Lines);
+        Assert.Contains("SurvivorKeeper music: a copy destroys itself", world.log.Lines);
         Assert.Same(music, world.survivorsScene.rootObjects.Single());
         Assert.Null(world.scenes.activeScene.rootObjects.FirstOrDefault(o => o.name == "Music"));
-        Assert.Equal(0, world.log.Count("Keeper music enabled"));
+        Assert.Equal(0, world.log.Count("SurvivorKeeper music enabled"));
         Assert.Equal(new[] { "Menu" }, world.scenes.activeScene.rootObjects.Select(o => o.name));
     }
 
@@ -89,10 +89,10 @@ public sealed class SceneLoadingTests
         using var content = new TempContent();
         content.Write("scenes/Other.scene.json", """
             { "objects": [
-              { "name": "A", "components": [ { "type": "Recorder" } ],
-                "children": [ { "name": "B", "components": [ { "type": "Recorder" } ] },
-                              { "name": "Hidden", "active": false, "components": [ { "type": "Recorder" } ] } ] },
-              { "name": "C", "components": [ { "type": "Recorder" } ] } ] }
+              { "name": "A", "components": [ { "type": "SceneRecorder" } ],
+                "children": [ { "name": "B", "components": [ { "type": "SceneRecorder" } ] },
+                              { "name": "Hidden", "active": false, "components": [ { "type": "SceneRecorder" } ] } ] },
+              { "name": "C", "components": [ { "type": "SceneRecorder" } ] } ] }
             """);
         var world = content.CreateWorld();
         world.scenes.OpenScene("Other");

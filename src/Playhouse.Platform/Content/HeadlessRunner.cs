@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Playhouse.Platform;
+
+/// <summary>
+/// Runs the game without a window: loads a scene, replays an input script on the fixed
+/// 1/60 s clock and writes the hierarchy as JSON. This is how bugs are reproduced and how
+/// end-to-end tests run; the desktop command line only calls <see cref="RunFiles"/>.
+/// Each press, move, release and key line feeds the input and runs one frame; waits run
+/// frames until the time has passed.
+/// </summary>
+public sealed class HeadlessRunner
+{
+    private readonly World _world;
+    private Vector2 _pointer;
+    private bool _held;
+
+    public HeadlessRunner(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>The file name used in script errors.</summary>
+    public string scriptName { get; set; } = "script";
+
+    /// <summary>
+    /// The whole run from files: settings from the content root, the scene by name (or build
+    /// index 0), the script replayed, the dump written. Bad content throws
+    /// <see cref="ContentLoadException"/>; a bad script throws <see cref="ScriptException"/>
+    /// before any frame runs. Returns the world for callers that look further.
+    /// </summary>
+    public static World RunFiles(string contentRoot, string? sceneName, string scriptPath, string dumpPath, params System.Reflection.Assembly[] gameAssemblies)
+    {
+        var settings = ProjectSettingsFile.Load(Path.Combine(contentRoot, ProjectSettingsFile.FileName));
+        var world = new World(settings);
+        world.content.root = contentRoot;
+        foreach (var asm in gameAssemblies)
+        {
+            world.content.AddComponentAssembly(asm);
+        }
+
+        world.services.RegisterStartupHooks(gameAssemblies);
+        var runner = new HeadlessRunner(world) { scriptName = Path.GetFileName(scriptPath) };
+        var commands = InputScript.Parse(ReadScript(scriptPath), runner.scriptName);
+        if (sceneName is null)
+        {
+            world.scenes.OpenScene(0);
+        }
+        else
+        {
+            world.scenes.OpenScene(sceneName);
+        }
+
+        runner.Run(commands);
+        File.WriteAllText(dumpPath, HierarchyDump.Write(world));
+        return world;
+    }
+
+    private static string ReadScript(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException(Path.GetFileName(path), 0, $"cannot be read: {e.Message}");
+        }
+    }
+
+    /// <summary>Parses and replays a script.</summary>
+    public void Run(string scriptText) => Run(InputScript.Parse(scriptText, scriptName));
+
+    /// <summary>Replays parsed commands in order.</summary>
+    public void Run(IReadOnlyList<ScriptCommand> commands)
+    {
+        foreach (var c in commands)
+        {
+            Execute(c);
+        }
+    }
+
+    /// <summary>The hierarchy dump of the world as it stands.</summary>
+    public string Dump() => HierarchyDump.Write(_world);
+
+    private void Execute(ScriptCommand c)
+    {
+        switch (c.kind)
+        {
+            case ScriptCommandKind.Press:
+                _pointer = ToScreen(c);
+                _held = true;
+                Feed();
+                break;
+            case ScriptCommandKind.Move:
+                _pointer = ToScreen(c);
+                Feed();
+                break;
+            case ScriptCommandKind.Release:
+                if (c.point is not null)
+                {
+                    _pointer = ToScreen(c);
+                }
+
+                _held = false;
+                Feed();
+                break;
+            case ScriptCommandKind.KeyDown:
+            case ScriptCommandKind.KeyUp:
+                _world.input.feed.SetKey(c.key, c.kind == ScriptCommandKind.KeyDown);
+                _world.Step();
+                break;
+            case ScriptCommandKind.WaitFrames:
+                _world.StepFrames((int)c.amount);
+                break;
+            case ScriptCommandKind.WaitSeconds:
+                _world.StepSeconds(c.amount);
+                break;
+            case ScriptCommandKind.Click:
+                Click(c);
+                break;
+        }
+    }
+
+    private void Feed()
+    {
+        _world.input.feed.SetMouse(_pointer, _held);
+        _world.Step();
+    }
+
+    private Vector2 ToScreen(ScriptCommand c)
+    {
+        var p = c.point!.Value;
+        if (!c.inWorld)
+        {
+            return p;
+        }
+
+        var camera = _world.rendering.mainCamera
+                     ?? throw new ScriptException(scriptName, c.line, "a world point needs a main camera in the scene (use \"screen X Y\" without one)");
+        var s = camera.WorldToScreenPoint(new Vector3(p, 0f));
+        return new Vector2(s.X, s.Y);
+    }
+
+    private void Click(ScriptCommand c)
+    {
+        var path = ObjectPath.Parse(c.path!)!.Value;
+        GameObject? target = null;
+        foreach (var scene in _world.loadedScenes)
+        {
+            target ??= path.Resolve(scene.rootObjects);
+        }
+
+        if (target is null)
+        {
+            throw new ScriptException(scriptName, c.line, $"no object at '{c.path}' to click");
+        }
+
+        // UI buttons are not part of this build yet; say so rather than clicking nothing.
+        throw new ScriptException(scriptName, c.line, $"cannot click '{c.path}': this build has no UI buttons yet");
+    }
+}
