@@ -52,11 +52,27 @@ public sealed class Clock
     public float timeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        set => _timeScale = value < 0f || !float.IsFinite(value) ? 0f : value;
     }
 
-    /// <summary>Seconds to ticks, rounded to the nearest tick.</summary>
-    public static long SecondsToTicks(double seconds) => (long)Math.Round(seconds * TicksPerSecond);
+    /// <summary>The longest span the clock counts, about 200 years: "forever" for any wait.</summary>
+    public const long MaximumTicks = long.MaxValue / 1024;
+
+    /// <summary>
+    /// Seconds to ticks, rounded to the nearest tick. NaN reads as 0, and huge or infinite
+    /// spans saturate at <see cref="MaximumTicks"/>, so a wait of "forever" never wraps round
+    /// into the past and fires at once.
+    /// </summary>
+    public static long SecondsToTicks(double seconds)
+    {
+        double t = Math.Round(seconds * TicksPerSecond);
+        if (double.IsNaN(t))
+        {
+            return 0;
+        }
+
+        return t >= MaximumTicks ? MaximumTicks : t <= -MaximumTicks ? -MaximumTicks : (long)t;
+    }
 
     public static double TicksToSeconds(long t) => (double)t / TicksPerSecond;
 

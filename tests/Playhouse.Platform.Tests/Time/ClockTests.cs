@@ -28,6 +28,7 @@ public class ClockTests
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
     [InlineData(2f, 2f)]
     public void Time_scale_reads_back_safely(float set, float expected)
     {
@@ -43,5 +44,16 @@ public class ClockTests
         world.StepFrames(60);
         Assert.Equal(Clock.TicksPerSecond, world.time.ticks);
         Assert.Equal(60, world.time.frameCount);
+    }
+
+    [Theory]
+    [InlineData(double.PositiveInfinity, Clock.MaximumTicks)]
+    [InlineData(1e30, Clock.MaximumTicks)]
+    [InlineData(double.NegativeInfinity, -Clock.MaximumTicks)]
+    [InlineData(double.NaN, 0L)]
+    [InlineData(0.05, 36_000L)]
+    public void Seconds_to_ticks_saturates_instead_of_wrapping(double seconds, long expected)
+    {
+        Assert.Equal(expected, Clock.SecondsToTicks(seconds));
     }
 }

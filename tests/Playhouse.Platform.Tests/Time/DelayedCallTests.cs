@@ -141,4 +141,17 @@ public class DelayedCallTests
         Assert.Equal(2, world.log.Entries.Count(e => e.level == LogLevel.Error && e.message.Contains("boom", StringComparison.Ordinal)));
         Assert.True(p.IsInvoking("Throwing"));
     }
+
+    [Fact]
+    public void A_call_or_wait_of_an_endless_delay_never_comes()
+    {
+        var world = Worlds.New();
+        var p = Worlds.Add<TimeProbe>(world);
+        p.Invoke("PublicStep", float.PositiveInfinity);
+        p.InvokeRepeating("PrivateStep", float.MaxValue, 1f);
+        p.StartCoroutine(p.WaitThenNote(new WaitForSeconds(float.PositiveInfinity)));
+        world.StepFrames(10);
+        Assert.Equal(new[] { "go@0" }, p.journal);
+        Assert.True(p.IsInvoking("PublicStep"));
+    }
 }
