@@ -122,6 +122,31 @@ public class BoundsTests
     }
 
     [Fact]
+    public void A_copy_keeps_the_drawing_state_and_sorting_of_its_original()
+    {
+        var f = new RenderFixture();
+        var bar = f.AddSprite("bar");
+        bar.drawMode = SpriteDrawMode.Sliced;
+        bar.size = new Vector2(7, 0);
+        bar.flipX = true;
+        bar.sortingLayerName = "Character_Layer";
+        bar.sortingOrder = 12;
+        bar.color = new Color(1, 1, 1, 0.5f);
+        var plain = f.AddSprite("plain");
+
+        var barCopy = f.world.Instantiate(bar.gameObject).GetComponent<SpriteRenderer>()!;
+        Assert.Same(bar.sprite, barCopy.sprite);
+        Assert.Equal((SpriteDrawMode.Sliced, new Vector2(7, 0), true), (barCopy.drawMode, barCopy.size, barCopy.flipX));
+        Assert.Equal(("Character_Layer", 12, 0.5f), (barCopy.sortingLayerName, barCopy.sortingOrder, barCopy.color.a));
+
+        // A simple copy still follows its sprite: a new, bigger picture gives a bigger sliced start.
+        var plainCopy = f.world.Instantiate(plain.gameObject).GetComponent<SpriteRenderer>()!;
+        plainCopy.sprite = Sprite.Create(new Texture2D(400, 100), new Vector2(0.5f, 0.5f));
+        plainCopy.drawMode = SpriteDrawMode.Sliced;
+        Assert.Equal(new Vector2(4, 1), plainCopy.size);
+    }
+
+    [Fact]
     public void Hidden_and_disabled_renderers_report_their_real_bounds()
     {
         var f = new RenderFixture();

@@ -28,6 +28,7 @@ public class CameraTests
         {
             var screen = cam.WorldToScreenPoint(world);
             BoundsTests.AssertNear(world, cam.ScreenToWorldPoint(screen), 1e-3f);
+            BoundsTests.AssertNear(screen, Vector3.Transform(world, cam.worldToScreenMatrix), 1e-2f);
         }
 
         foreach (var screen in new[] { new Vector3(0, 0, 10), new Vector3(cam.pixelWidth, cam.pixelHeight, 10), new Vector3(123, 456, 10) })
