@@ -18,7 +18,7 @@ public sealed class Animator : Behaviour
     private AnimationClip[] _boundClips = Array.Empty<AnimationClip>();
     private bool _bound;
     private AnimationClip? _state;
-    private float _time;
+    private long _ticks;
     private bool _entering;
     private string? _pending;
     private bool _pendingRestart;
@@ -42,16 +42,16 @@ public sealed class Animator : Behaviour
     public AnimationClip? currentClip => _state;
 
     /// <summary>Seconds into the current state (within the current pass for a looping clip).</summary>
-    public float time => _time;
+    public float time => (float)Clock.TicksToSeconds(_ticks);
 
     /// <summary>How far into the current state, as a fraction of the clip's length (0 for a clip of no length).</summary>
-    public float normalizedTime => _state is { length: > 0f } c ? _time / c.length : 0f;
+    public float normalizedTime => _state is { length: > 0f } c ? time / c.length : 0f;
 
     /// <summary>The first clip of the list, or null when there is none.</summary>
     public AnimationClip? defaultClip => clips.Count > 0 ? clips[0] : null;
 
     /// <summary>True while a non-looping state has not reached its end, or a looping state plays.</summary>
-    public bool isPlaying => _state is { } c && isActiveAndEnabled && (c.loop || _time < c.length);
+    public bool isPlaying => _state is { } c && isActiveAndEnabled && (c.loop || _ticks < LengthTicks(c));
 
     /// <summary>Whether a state of this name exists (a clip of that name is in the list).</summary>
     public bool HasState(string stateName) => FindClip(stateName) is not null;
@@ -84,7 +84,7 @@ public sealed class Animator : Behaviour
 
         _pending = stateName;
         _pendingRestart = true;
-        _pendingTime = float.IsFinite(normalizedStart) ? Math.Max(0f, normalizedStart) : 0f;
+        _pendingTime = float.IsFinite(normalizedStart) ? Math.Clamp(normalizedStart, 0f, 1000f) : 0f;
     }
 
     /// <summary>
@@ -102,7 +102,7 @@ public sealed class Animator : Behaviour
         _clipBindings.Clear();
         _bound = false;
         _state = null;
-        _time = 0f;
+        _ticks = 0;
         _pending = null;
         _epoch++;
     }
@@ -113,7 +113,7 @@ public sealed class Animator : Behaviour
         if (_wasEnabledBefore)
         {
             _state = null;
-            _time = 0f;
+            _ticks = 0;
         }
 
         _wasEnabledBefore = true;
@@ -130,11 +130,10 @@ public sealed class Animator : Behaviour
     internal void Step()
     {
         EnsureBound();
-        float dt = (float)(useUnscaledTime ? world.time.unscaledDeltaTime : world.time.deltaTime) * speed;
-        if (!float.IsFinite(dt) || dt < 0f)
-        {
-            dt = 0f;
-        }
+        var clock = world.time;
+        long dt = useUnscaledTime ? clock.unscaledDeltaTicks : clock.deltaTicks;
+        double scaled = dt * (double)speed;
+        dt = double.IsFinite(scaled) && scaled > 0 ? (long)Math.Round(scaled) : 0;
 
         if (_pending is { } name)
         {
@@ -142,7 +141,7 @@ public sealed class Animator : Behaviour
             var next = FindClip(name);
             if (next is not null && (_pendingRestart || !ReferenceEquals(next, _state)))
             {
-                Enter(next, _pendingRestart ? _pendingTime * next.length : 0f);
+                Enter(next, _pendingRestart ? _pendingTime : 0f);
             }
         }
 
@@ -161,56 +160,60 @@ public sealed class Animator : Behaviour
         {
             // The step that starts a state shows its first frame and fires what lies there.
             _entering = false;
-            Sample(clip, _time);
-            FireEvents(clip, _time, _time, inclusiveStart: true);
+            Sample(clip, _ticks);
+            FireEvents(clip, _ticks, _ticks, inclusiveStart: true);
             return;
         }
 
         Advance(clip, dt);
     }
 
-    private void Enter(AnimationClip clip, float start)
+    private void Enter(AnimationClip clip, float normalizedStart)
     {
+        long len = LengthTicks(clip);
+        long start = (long)Math.Round(normalizedStart * (double)len);
         _state = clip;
-        _time = clip.length > 0f ? (clip.loop ? start % clip.length : Math.Min(start, clip.length)) : 0f;
+        _ticks = len <= 0 ? 0 : clip.loop ? start % len : Math.Min(start, len);
         _entering = true;
     }
 
-    private void Advance(AnimationClip clip, float dt)
+    // Time is kept in clock ticks so an event or key at a whole frame is reached on that
+    // frame exactly, never one late through rounding.
+    private void Advance(AnimationClip clip, long dt)
     {
-        float length = clip.length;
-        float from = _time;
-        float to = from + dt;
-        if (!clip.loop || length <= 0f)
+        long length = LengthTicks(clip);
+        long from = _ticks;
+        long to = from + dt;
+        if (!clip.loop || length <= 0)
         {
-            to = Math.Min(to, length);
-            _time = to;
+            to = Math.Min(to, Math.Max(0, length));
+            _ticks = to;
             Sample(clip, to);
             FireEvents(clip, from, to, inclusiveStart: false);
             return;
         }
 
-        if (to <= length)
+        if (to < length)
         {
-            _time = to;
+            _ticks = to;
             Sample(clip, to);
             FireEvents(clip, from, to, inclusiveStart: false);
             return;
         }
 
-        // Wrapping: finish this pass, run any whole passes, then start the next one.
+        // Reaching the end of a looping clip is the start of its next pass: finish this pass,
+        // run any whole passes a long frame skipped over, then begin the next.
         int epoch = _epoch;
-        _time = to;
         if (!FireEvents(clip, from, length, inclusiveStart: false) || epoch != _epoch)
         {
             return;
         }
 
-        float rest = to - length;
+        long rest = to - length;
         int passes = 0;
-        while (rest > length && passes++ < MaxPassesPerStep)
+        while (rest >= length && passes++ < MaxPassesPerStep)
         {
-            if (!FireEvents(clip, 0f, length, inclusiveStart: true) || epoch != _epoch)
+            if (!FireEvents(clip, 0, length, inclusiveStart: true) || epoch != _epoch)
             {
                 return;
             }
@@ -218,14 +221,17 @@ public sealed class Animator : Behaviour
             rest -= length;
         }
 
-        rest = Math.Min(rest, length);
-        _time = rest;
+        rest %= length;
+        _ticks = rest;
         Sample(clip, rest);
-        FireEvents(clip, 0f, rest, inclusiveStart: true);
+        FireEvents(clip, 0, rest, inclusiveStart: true);
     }
 
-    private void Sample(AnimationClip clip, float at)
+    private static long LengthTicks(AnimationClip clip) => Clock.SecondsToTicks(clip.length);
+
+    private void Sample(AnimationClip clip, long ticks)
     {
+        float at = (float)Clock.TicksToSeconds(ticks);
         if (!_clipBindings.TryGetValue(clip, out var range))
         {
             return;
@@ -243,7 +249,7 @@ public sealed class Animator : Behaviour
 
     // Fires the events in (from, to], or [from, to] at the start of a pass. Returns false when
     // a handler switched this animator off or destroyed it, so the rest must not run.
-    private bool FireEvents(AnimationClip clip, float from, float to, bool inclusiveStart)
+    private bool FireEvents(AnimationClip clip, long from, long to, bool inclusiveStart)
     {
         var events = clip.events;
         if (events.Count == 0)
@@ -255,7 +261,8 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            bool inside = inclusiveStart ? e.time >= from && e.time <= to : e.time > from && e.time <= to;
+            long at = Clock.SecondsToTicks(e.time);
+            bool inside = inclusiveStart ? at >= from && at <= to : at > from && at <= to;
             if (!inside)
             {
                 continue;
