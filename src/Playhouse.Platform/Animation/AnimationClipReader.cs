@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Playhouse.Platform;
@@ -285,7 +284,7 @@ internal static class AnimationClipReader
             {
                 found = resolve(assetPath);
             }
-            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 throw Fail(source, where, $"sprite '{assetPath}' could not be loaded ({e.Message})");
             }
@@ -298,15 +297,15 @@ internal static class AnimationClipReader
     {
         if (v.ValueKind == JsonValueKind.String)
         {
-            if (!TryParseHex(v.GetString()!, out float r, out float g, out float b, out float a))
+            if (!Color.TryParseHex(v.GetString(), out var c))
             {
                 throw Fail(source, where, $"'{v.GetString()}' is not a colour like \"#RRGGBB\" or \"#RRGGBBAA\"");
             }
 
-            into.Add(r);
-            into.Add(g);
-            into.Add(b);
-            into.Add(a);
+            into.Add(c.r);
+            into.Add(c.g);
+            into.Add(c.b);
+            into.Add(c.a);
             return;
         }
 
@@ -320,27 +319,6 @@ internal static class AnimationClipReader
         {
             into.Add(1f);
         }
-    }
-
-    private static bool TryParseHex(string text, out float r, out float g, out float b, out float a)
-    {
-        r = g = b = a = 0f;
-        var s = text.Trim().TrimStart('#');
-        if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
-        {
-            return false;
-        }
-
-        if (s.Length == 6)
-        {
-            v = (v << 8) | 0xFF;
-        }
-
-        r = (byte)(v >> 24) / 255f;
-        g = (byte)(v >> 16) / 255f;
-        b = (byte)(v >> 8) / 255f;
-        a = (byte)v / 255f;
-        return true;
     }
 
     private static void ReadNumbers(JsonElement v, int count, string source, string where, List<float> into)

@@ -23,6 +23,9 @@ public sealed class AnimationSystem
     internal AnimationSystem(World world)
     {
         _world = world;
+
+        // Clip files name their sprites by content path; the content library resolves them.
+        world.content.RegisterLoader(r => AnimationClip.Load(r.fullPath, p => world.content.Load<Sprite>(p)));
     }
 
     internal World world => _world;

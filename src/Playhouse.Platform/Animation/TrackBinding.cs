@@ -17,6 +17,9 @@ internal sealed class TrackBinding
     private readonly Vector3 _initialVector;
     private readonly Quaternion _initialRotation;
     private readonly bool _initialActive;
+    private readonly Renderer? _renderer;
+    private readonly Graphic? _graphic;
+    private readonly Color _initialColor;
     private int _lastKey = -1;
 
     public TrackBinding(AnimationTrack track, Transform? target)
@@ -35,6 +38,13 @@ internal sealed class TrackBinding
         {
             (_spriteHost, _spriteProperty) = FindSpriteProperty(target.gameObject);
             _initialSprite = _spriteProperty?.GetValue(_spriteHost);
+        }
+        else if (track.property == AnimatedProperty.Color)
+        {
+            // A world picture's renderer, or else a UI graphic (a curtain, a fading panel).
+            _renderer = target.gameObject.GetComponent<Renderer>();
+            _graphic = _renderer is null ? target.gameObject.GetComponent<Graphic>() : null;
+            _initialColor = _renderer?.color ?? _graphic?.color ?? Color.white;
         }
     }
 
@@ -83,8 +93,20 @@ internal sealed class TrackBinding
             }
 
             case AnimatedProperty.Color:
-                ColorAccess.Apply(t.gameObject, track, time);
+            {
+                var c = _renderer is not null ? _renderer.color : _graphic is not null ? _graphic.color : default;
+                track.Sample(time, v);
+                c = track.component switch
+                {
+                    -1 => new Color(v[0], v[1], v[2], v[3]),
+                    0 => c with { r = v[0] },
+                    1 => c with { g = v[0] },
+                    2 => c with { b = v[0] },
+                    _ => c with { a = v[0] },
+                };
+                SetColor(c);
                 break;
+            }
         }
     }
 
@@ -121,8 +143,20 @@ internal sealed class TrackBinding
 
                 break;
             case AnimatedProperty.Color:
-                ColorAccess.Restore(t.gameObject, track);
+                SetColor(_initialColor);
                 break;
+        }
+    }
+
+    private void SetColor(Color c)
+    {
+        if (_renderer is not null && !_renderer.isDestroyed)
+        {
+            _renderer.color = c;
+        }
+        else if (_graphic is not null && !_graphic.isDestroyed)
+        {
+            _graphic.color = c;
         }
     }
 

@@ -22,6 +22,7 @@ public sealed class AudioMixer
     internal AudioMixer(World world)
     {
         _world = world;
+        world.content.RegisterLoader(r => AudioClip.LoadWav(r.fullPath));
     }
 
     internal World world => _world;

@@ -172,4 +172,47 @@ public class AnimatorTests
         r.animator.Rebind();
         Assert.Equal("painted", holder.sprite);
     }
+
+    [Fact]
+    public void Colour_tracks_tint_the_first_renderer_and_one_channel_can_fade_alone()
+    {
+        var clip = new AnimationClip("Fade", 1f)
+            .AddTrack(new AnimationTrack("Arm", AnimatedProperty.Color, 3, Interpolation.Linear, new[] { 0f, 1f }, new[] { 1f, 0f }, 1));
+        var r = new Rig(clip);
+        var picture = r.arm.AddComponent<SpriteRenderer>();
+        picture.color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        r.world.StepFrames(46);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.25f), picture.color);
+        r.animator.Rebind();
+        Assert.Equal(1f, picture.color.a);
+    }
+
+    [Fact]
+    public void Clip_files_load_through_the_content_library_with_their_sprites()
+    {
+        var world = new World();
+        string root = Path.Combine(Path.GetTempPath(), "clips-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "anim"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "anim", "blink.json"),
+                """{ "loop": true, "tracks": [ { "property": "sprite", "keys": [ { "time": 0, "value": "eyes/open.png" } ] } ] }""");
+            world.content.root = root;
+            var eyes = Sprite.Create(new Texture2D(4, 4), new Vector2(0.5f, 0.5f));
+            world.content.Add("eyes/open.png", eyes);
+            var clip = world.content.Load<AnimationClip>("anim/blink.json");
+            Assert.Equal(("blink", true), (clip.name, clip.loop));
+            Assert.Same(eyes, clip.tracks[0].assets[0]);
+
+            File.WriteAllText(Path.Combine(root, "anim", "broken.json"),
+                """{ "tracks": [ { "property": "sprite", "keys": [ { "time": 0, "value": "eyes/gone.png" } ] } ] }""");
+            var e = Assert.ThrowsAny<Exception>(() => world.content.Load<AnimationClip>("anim/broken.json"));
+            Assert.Contains("broken.json", e.Message);
+            Assert.Contains("eyes/gone.png", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

@@ -92,4 +92,14 @@ public class SynthTests
 
         Assert.True(seam <= typical / 4, $"seam {seam}, largest step {typical}");
     }
+
+    [Fact]
+    public void Sounds_load_through_the_content_library()
+    {
+        var world = new World();
+        world.content.root = Path.GetDirectoryName(SoundsFolder())!;
+        var tap = world.content.Load<AudioClip>("sounds/tap.wav");
+        Assert.Equal("tap", tap.name);
+        Assert.Same(tap, world.content.Load<AudioClip>("sounds/tap.wav"));
+    }
 }
