@@ -22,9 +22,14 @@ internal sealed class DesktopApp
     /// <summary>Runs until the window closes or the asked frames have run; the process exit code.</summary>
     public int Run()
     {
-        string dataFolder = DataFolder.Resolve(_options.dataDir);
-        var settings = DesktopSettings.Load(dataFolder, _log);
         var world = new World(ProjectSettings.Default, _log);
+        if (_options.dataDir is not null)
+        {
+            world.services.persistentDataPath = _options.dataDir;
+        }
+
+        string dataFolder = world.services.persistentDataPath;
+        var settings = DesktopSettings.Load(dataFolder, _log);
         if (!LoadFirstScene(world))
         {
             return ExitCodes.StartFailed;
@@ -71,7 +76,8 @@ internal sealed class DesktopApp
         {
             if (window.closeRequested)
             {
-                _log.Info("The window was closed.");
+                // The game hears it is quitting while its scene can still be read.
+                world.services.Quit();
                 return ExitCodes.Ok;
             }
 
@@ -96,6 +102,11 @@ internal sealed class DesktopApp
             window.Present(view);
             drawer.EndFrame();
             frames++;
+
+            if (world.services.quitRequested)
+            {
+                return ExitCodes.Ok;
+            }
 
             if (frameLimit is int limit && frames >= limit)
             {
