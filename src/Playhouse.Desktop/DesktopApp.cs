@@ -12,6 +12,7 @@ internal sealed class DesktopApp
 {
     private readonly LaunchOptions _options;
     private readonly Log _log = new();
+    private bool _debugOverlay;
 
     public DesktopApp(LaunchOptions options)
     {
@@ -22,7 +23,7 @@ internal sealed class DesktopApp
     /// <summary>Runs until the window closes or the asked frames have run; the process exit code.</summary>
     public int Run()
     {
-        var world = new World(ProjectSettings.Default, _log);
+        var world = GameStart.CreateWorld(_log);
         if (_options.dataDir is not null)
         {
             world.services.persistentDataPath = _options.dataDir;
@@ -30,7 +31,7 @@ internal sealed class DesktopApp
 
         string dataFolder = world.services.persistentDataPath;
         var settings = DesktopSettings.Load(dataFolder, _log);
-        if (!LoadFirstScene(world))
+        if (!GameStart.LoadFirstScene(world, _options.scene))
         {
             return ExitCodes.StartFailed;
         }
@@ -44,25 +45,15 @@ internal sealed class DesktopApp
             return ExitCodes.StartFailed;
         }
 
-        int exit = Loop(world, window, fixedClock);
+        using var audio = RaylibAudio.Open(_log, settings);
+
+        int exit = Loop(world, window, audio, settings, fixedClock);
         window.Remember(settings);
         settings.Save(dataFolder, _log);
         return exit;
     }
 
-    private bool LoadFirstScene(World world)
-    {
-        if (_options.scene is not null && _options.scene != StartScene.Name)
-        {
-            _log.Error($"There is no scene called '{_options.scene}'.");
-            return false;
-        }
-
-        StartScene.Load(world);
-        return true;
-    }
-
-    private int Loop(World world, RaylibWindow window, bool fixedClock)
+    private int Loop(World world, RaylibWindow window, RaylibAudio audio, DesktopSettings settings, bool fixedClock)
     {
         var pacer = new FramePacer(window.refreshRate);
         var input = new RaylibInput();
@@ -84,13 +75,11 @@ internal sealed class DesktopApp
             double frameStart = clock.Elapsed.TotalSeconds;
             RaylibWindow.ReportSize(world.rendering);
             var host = input.Poll(world.input.feed, RaylibWindow.ViewIn(world.rendering), window.pixelScale);
-            if ((host & HostKeys.ToggleFullscreen) != 0)
-            {
-                window.ToggleFullscreen();
-            }
+            HandleHostKeys(host, world, window, audio, settings);
 
             world.Step(fixedClock ? World.FixedStep : frameStart - last);
             last = frameStart;
+            audio.Update(world.audio);
 
             // The step may have changed the camera's aspect (a menu sets 1.5): place the view after it.
             var view = RaylibWindow.ViewIn(world.rendering);
@@ -126,6 +115,37 @@ internal sealed class DesktopApp
                     Thread.Sleep(rest);
                 }
             }
+        }
+    }
+
+    private void HandleHostKeys(HostKeys host, World world, RaylibWindow window, RaylibAudio audio, DesktopSettings settings)
+    {
+        if ((host & HostKeys.ToggleFullscreen) != 0)
+        {
+            window.ToggleFullscreen();
+        }
+
+        if ((host & HostKeys.ReloadScene) != 0)
+        {
+            GameStart.ReloadActiveScene(world);
+        }
+
+        if ((host & HostKeys.ToggleDebug) != 0)
+        {
+            _debugOverlay = !_debugOverlay;
+        }
+
+        if ((host & (HostKeys.ToggleMute | HostKeys.VolumeDown | HostKeys.VolumeUp)) != 0)
+        {
+            if ((host & HostKeys.ToggleMute) != 0)
+            {
+                settings.muted = !settings.muted;
+            }
+
+            float step = ((host & HostKeys.VolumeUp) != 0 ? 0.1f : 0f) - ((host & HostKeys.VolumeDown) != 0 ? 0.1f : 0f);
+            settings.masterVolume = MathF.Round(Math.Clamp(settings.masterVolume + step, 0f, 1f), 2);
+            audio.ApplyMasterVolume();
+            _log.Info(settings.muted ? "Sound off." : $"Sound at {settings.masterVolume:P0}.");
         }
     }
 }

@@ -35,6 +35,16 @@ internal static class StartScene
         AddPicture(world, scene, "Sun", white, new Vector2(6f, 3f), 1.5f, Color.FromBytes(0xFF, 0xD2, 0x5E), 0);
         AddPicture(world, scene, "Box", white, new Vector2(0f, -2.4f), 1.6f, Color.FromBytes(0xFF, 0x7A, 0x6B), 1);
 
+        // A soft pop when the scene opens, so the window shows that sound works too.
+        string pop = Path.Combine(world.content.root, "sounds", "pop.wav");
+        if (File.Exists(pop))
+        {
+            var speaker = world.CreateGameObjectIn(scene, "Hello Sound");
+            var source = speaker.AddComponent<AudioSource>();
+            source.clip = AudioClip.LoadWav(pop);
+            source.playOnAwake = true;
+        }
+
         world.LoadScene(scene);
         return scene;
     }

@@ -13,6 +13,9 @@ internal enum HostKeys
     ToggleDebug = 1,
     ReloadScene = 2,
     ToggleFullscreen = 4,
+    ToggleMute = 8,
+    VolumeDown = 16,
+    VolumeUp = 32,
 }
 
 /// <summary>
@@ -58,6 +61,21 @@ internal sealed class RaylibInput
         if (RL.IsKeyPressed(KeyboardKey.F11))
         {
             host |= HostKeys.ToggleFullscreen;
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.M))
+        {
+            host |= HostKeys.ToggleMute;
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.Minus) || RL.IsKeyPressed(KeyboardKey.KpSubtract))
+        {
+            host |= HostKeys.VolumeDown;
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.Equal) || RL.IsKeyPressed(KeyboardKey.KpAdd))
+        {
+            host |= HostKeys.VolumeUp;
         }
 
         return host;

@@ -102,6 +102,9 @@ internal sealed class DesktopSettings
         return masterVolume * (music ? musicVolume : effectsVolume);
     }
 
+    /// <summary>A voice's level in its group, before the master volume (which the device applies, as the mute).</summary>
+    public float GroupVolume(AudioGroup group) => group == AudioGroup.Music ? musicVolume : effectsVolume;
+
     /// <summary>Keeps hand-edited values in range: a window that cannot be seen or a volume of 7 would only confuse.</summary>
     public void Sanitise()
     {

@@ -1,0 +1,107 @@
+using System.Reflection;
+using Playhouse.Platform;
+
+namespace Playhouse.Desktop;
+
+/// <summary>
+/// Makes the world a run plays in, and its first scene: the project settings and scenes from
+/// the content folder beside the executable, the game's assembly for the component names
+/// the scenes use, and the scene the command line asked for (else build index 0).
+/// </summary>
+internal static class GameStart
+{
+    /// <summary>The game's assembly, whose component classes the scenes name.</summary>
+    public const string GameAssemblyName = "Playhouse";
+
+    /// <summary>A world set up from the content folder (its project settings when there are any).</summary>
+    public static World CreateWorld(Log log, string? contentRoot = null)
+    {
+        string root = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        string settingsFile = Path.Combine(root, ProjectSettingsFile.FileName);
+        var settings = ProjectSettings.Default;
+        if (File.Exists(settingsFile))
+        {
+            try
+            {
+                settings = ProjectSettingsFile.Load(settingsFile);
+            }
+            catch (ContentLoadException e)
+            {
+                log.Error($"The project settings could not be read, so the defaults are used: {e.Message}");
+            }
+        }
+
+        var world = new World(settings, log);
+        world.content.root = root;
+        try
+        {
+            world.content.AddComponentAssembly(Assembly.Load(new AssemblyName(GameAssemblyName)));
+        }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            log.Error($"The game's assembly '{GameAssemblyName}' could not be loaded: {e.Message}");
+        }
+
+        return world;
+    }
+
+    /// <summary>
+    /// Loads the first scene: the named one, or build index 0. Until the content has a file
+    /// for it, the start scene is the one built in code. False, with the reason in the log,
+    /// when the scene does not exist or its content is broken.
+    /// </summary>
+    public static bool LoadFirstScene(World world, string? sceneName)
+    {
+        var scenes = world.scenes;
+        string? name = sceneName ?? scenes.GetSceneNameByBuildIndex(0) ?? StartScene.Name;
+        try
+        {
+            if (scenes.GetBuildIndexByName(name) >= 0 && File.Exists(scenes.SceneFileOf(name)))
+            {
+                scenes.OpenScene(name);
+                return true;
+            }
+        }
+        catch (ContentLoadException e)
+        {
+            world.log.Error($"The scene '{name}' could not be loaded: {e.Message}");
+            return false;
+        }
+
+        if (name == StartScene.Name)
+        {
+            StartScene.Load(world);
+            return true;
+        }
+
+        world.log.Error(scenes.GetBuildIndexByName(name) >= 0
+            ? $"The scene '{name}' is in the build list but its file '{scenes.SceneFileOf(name)}' does not exist."
+            : $"There is no scene called '{name}'.");
+        return false;
+    }
+
+    /// <summary>
+    /// Loads the active scene again from its file at the end of the frame (F5 while building
+    /// a room); the scene built in code is built again. Broken content leaves the scene as it
+    /// is and says why in the log.
+    /// </summary>
+    public static void ReloadActiveScene(World world)
+    {
+        var scene = world.activeScene;
+        if (scene.path is { } path && File.Exists(path))
+        {
+            world.log.Info($"Reloading '{scene.name}' from {path}.");
+            world.scenes.LoadSceneFromFile(path);
+            return;
+        }
+
+        if (scene.name == StartScene.Name)
+        {
+            world.UnloadScene(scene);
+            StartScene.Load(world);
+            return;
+        }
+
+        world.log.Warning($"The scene '{scene.name}' has no file to reload from.");
+    }
+}
