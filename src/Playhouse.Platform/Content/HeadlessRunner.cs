@@ -156,7 +156,17 @@ public sealed class HeadlessRunner
             throw new ScriptException(scriptName, c.line, $"no object at '{c.path}' to click");
         }
 
-        // UI buttons are not part of this build yet; say so rather than clicking nothing.
-        throw new ScriptException(scriptName, c.line, $"cannot click '{c.path}': this build has no UI buttons yet");
+        // Press and release over the element's centre, a frame each, so the click goes
+        // through the UI's own press, shielding and release rules like a finger's.
+        if (!_world.ui.TryGetScreenPoint(target, out var centre))
+        {
+            throw new ScriptException(scriptName, c.line, $"cannot click '{c.path}': it draws no UI element");
+        }
+
+        _pointer = centre;
+        _held = true;
+        Feed();
+        _held = false;
+        Feed();
     }
 }

@@ -227,6 +227,14 @@ internal sealed class ValueReader
             }
         }
 
+        // A nested value that can check itself (a click binding naming a missing method) is
+        // checked now, while loading, rather than failing on the first click.
+        if (type.GetMethod("Validate", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is { } validate
+            && validate.ReturnType == typeof(string) && validate.Invoke(instance, null) is string problem)
+        {
+            throw new ValueException(problem);
+        }
+
         return instance;
     }
 

@@ -170,7 +170,7 @@ public sealed class PointerFollower : GameBehaviour
 {
     protected internal override void Update()
     {
-        if (Input.GetMouseButton(0) && MainCamera is { } cam)
+        if (Input.GetMouseButton(0) && !EventSystem.IsPointerOverGameObject() && MainCamera is { } cam)
         {
             var p = cam.ScreenToWorldPoint(Input.mousePosition);
             transform.position = new System.Numerics.Vector3(p.X, p.Y, 0f);
@@ -181,4 +181,7 @@ public sealed class PointerFollower : GameBehaviour
             transform.GetChild(0).gameObject.SetActive(false);
         }
     }
+
+    /// <summary>Bound to a button in content: lifts the object by a number of units.</summary>
+    public void Hop(int units) => transform.localPosition += new System.Numerics.Vector3(0f, units, 0f);
 }

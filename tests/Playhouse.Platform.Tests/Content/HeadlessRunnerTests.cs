@@ -55,6 +55,7 @@ public sealed class HeadlessRunnerTests
         { "wait 1.5 frames", "t.script line 1: a number of frames must be whole" },
         { "wait -1 s", "t.script line 1: expected \"wait SECONDS s\" or \"wait N frames\"" },
         { "click", "t.script line 1: 'click' needs the object path of a UI element" },
+        { "release screen 1", "t.script line 1: expected \"release world X Y\" or \"release screen X Y\"" },
     };
 
     [Theory]
@@ -68,7 +69,7 @@ public sealed class HeadlessRunnerTests
     [Theory]
     [InlineData("press world 0 0", "s line 1: a world point needs a main camera in the scene (use \"screen X Y\" without one)")]
     [InlineData("wait 1 frame\nclick Nowhere/Button", "s line 2: no object at 'Nowhere/Button' to click")]
-    [InlineData("click Room", "s line 1: cannot click 'Room': this build has no UI buttons yet")]
+    [InlineData("click Room", "s line 1: cannot click 'Room': it draws no UI element")]
     public void A_line_that_cannot_be_carried_out_names_its_line(string script, string expected)
     {
         var world = ContentWorlds.Create();

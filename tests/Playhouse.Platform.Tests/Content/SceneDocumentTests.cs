@@ -138,6 +138,8 @@ public sealed class SceneDocumentTests
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Transform" } ] } ] }""",
           "field 'type': the transform is given by the object's \"transform\" key" },
         { """{ "objects": { "name": "A" } }""", "field 'objects': a scene needs an \"objects\" list" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Button", "fields": { "onClick": { "persistentCalls": [ { "target": "A:Button", "methodName": "Nope" } ] } } } ] } ] }""",
+          "object 'A', field 'Button.onClick': persistentCalls: item 0: Button has no public method Nope" },
     };
 
     [Theory]
