@@ -27,7 +27,7 @@ public sealed partial class UISystem
     private void Layout()
     {
         RefreshCanvases();
-        _canvases.Sort(s_canvasOrder);
+        SortCanvases();
         _pass++;
         Array.Clear(_elements, 0, _elementCount);
         _elementCount = 0;
@@ -217,6 +217,24 @@ public sealed partial class UISystem
             {
                 FindCanvases(roots[i]);
             }
+        }
+    }
+
+    // An insertion sort: a handful of canvases, mostly in order already, and no comparison
+    // delegate to allocate as List.Sort would.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && s_canvasOrder.Compare(_canvases[j], c) > 0)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
         }
     }
 

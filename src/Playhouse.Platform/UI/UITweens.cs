@@ -33,4 +33,13 @@ public static class UITweens
         ArgumentNullException.ThrowIfNull(image);
         return tweens.To(image, () => image.fillAmount, v => image.fillAmount = v, end, duration);
     }
+
+    /// <summary>Tweens this graphic's colour on its world's tweens.</summary>
+    public static Tween ColorTo(this Graphic graphic, Playhouse.Platform.Color end, float duration) => graphic.world.tweens.Color(graphic, end, duration);
+
+    /// <summary>Tweens this graphic's alpha on its world's tweens.</summary>
+    public static Tween FadeTo(this Graphic graphic, float endAlpha, float duration) => graphic.world.tweens.Fade(graphic, endAlpha, duration);
+
+    /// <summary>Tweens this image's fill amount on its world's tweens.</summary>
+    public static Tween FillAmountTo(this Image image, float end, float duration) => image.world.tweens.FillAmount(image, end, duration);
 }

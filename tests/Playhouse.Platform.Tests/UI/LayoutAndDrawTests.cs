@@ -265,7 +265,7 @@ public class LayoutAndDrawTests
         var bar = f.Box(f.screen, "Bar", new(300, 100), new(10, 10));
         bar.fillAmount = 0f;
         f.world.tweens.Color(dim, new Color(1, 1, 1, 0.5f), 0.5f).SetEase(Ease.Linear);
-        f.world.tweens.FillAmount(bar, 1f, 2f).SetEase(Ease.Linear);
+        bar.FillAmountTo(1f, 2f).SetEase(Ease.Linear);
 
         f.world.StepSeconds(0.25);
         Assert.Equal(0.25f, dim.color.a, 2);
@@ -280,7 +280,7 @@ public class LayoutAndDrawTests
         Assert.Equal(0.5f, dim.color.a, 3);
         Assert.Equal(1f, bar.fillAmount, 3);
 
-        f.world.tweens.Fade(dim, 0f, 0.5f);
+        dim.FadeTo(0f, 0.5f);
         f.world.StepSeconds(0.6);
         Assert.Equal(0f, dim.color.a, 3);
     }
