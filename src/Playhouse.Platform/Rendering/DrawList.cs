@@ -24,10 +24,31 @@ public sealed class DrawList
         _items[count++] = item;
     }
 
-    internal void Clear()
+    /// <summary>Appends a blank quad and returns it to be filled in place (saves a copy of the item on hot paths).</summary>
+    public ref DrawItem AddSlot()
     {
-        // Drop references so textures and renderers of a past frame can be collected.
-        Array.Clear(_items, 0, count);
+        if (count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        return ref _items[count++];
+    }
+
+    // Items are overwritten by the next frame; only the slots a shorter frame leaves behind are
+    // cleared, so textures and renderers of a past frame can still be collected.
+    internal int BeginFrame()
+    {
+        int previous = count;
         count = 0;
+        return previous;
+    }
+
+    internal void EndFrame(int previousCount)
+    {
+        if (count < previousCount)
+        {
+            Array.Clear(_items, count, previousCount - count);
+        }
     }
 }

@@ -206,7 +206,7 @@ public sealed class RenderSystem
     public DrawList BuildDrawList()
     {
         EnsureSorted();
-        _drawList.Clear();
+        int previous = _drawList.BeginFrame();
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -227,6 +227,7 @@ public sealed class RenderSystem
             }
         }
 
+        _drawList.EndFrame(previous);
         return _drawList;
     }
 

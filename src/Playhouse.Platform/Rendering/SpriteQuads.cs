@@ -38,16 +38,14 @@ internal static class SpriteQuads
     {
         var s = sprite.size;
         var lo = -sprite.pivot * s;
-        list.Add(new DrawItem
-        {
-            texture = sprite.texture,
-            matrix = matrix,
-            min = lo,
-            max = lo + s,
-            uv = sprite.uv,
-            color = tint,
-            source = source,
-        });
+        ref var item = ref list.AddSlot();
+        item.texture = sprite.texture;
+        item.matrix = matrix;
+        item.min = lo;
+        item.max = lo + s;
+        item.uv = sprite.uv;
+        item.color = tint;
+        item.source = source;
     }
 
     /// <summary>
@@ -98,16 +96,14 @@ internal static class SpriteQuads
                     continue;
                 }
 
-                list.Add(new DrawItem
-                {
-                    texture = tex,
-                    matrix = matrix,
-                    min = new Vector2(xs[col], ys[row]),
-                    max = new Vector2(xs[col + 1], ys[row + 1]),
-                    uv = new Vector4(us[col], vs[row + 1], us[col + 1], vs[row]),
-                    color = tint,
-                    source = source,
-                });
+                ref var item = ref list.AddSlot();
+                item.texture = tex;
+                item.matrix = matrix;
+                item.min = new Vector2(xs[col], ys[row]);
+                item.max = new Vector2(xs[col + 1], ys[row + 1]);
+                item.uv = new Vector4(us[col], vs[row + 1], us[col + 1], vs[row]);
+                item.color = tint;
+                item.source = source;
             }
         }
     }
