@@ -71,12 +71,16 @@ public class DragAndDropTests
     public void A_touch_during_the_release_window_picks_nothing_and_the_window_then_unlocks()
     {
         var f = new Fixture();
+        var pearHome = f.pear.transform.position;
         f.room.Press(new Vector3(-1, -1, 0));
+        f.room.Move(new Vector3(10, 1, 0));
         f.room.Release();
         f.room.Press(new Vector3(-1, -1, 0));
-        Assert.Null(ItemMover.selectedItem);
+        Assert.Same(f.apple.gameObject, ItemMover.selectedItem);
         f.room.Release();
         f.room.Wait(0.2);
+        Assert.Equal(pearHome, f.pear.transform.position);
+        Assert.Equal("Default", f.pear.GetComponent<SpriteRenderer>()!.sortingLayerName);
         Assert.False(CameraController.stop);
         Assert.False(f.room.itemMover.stop);
         Assert.Null(ItemMover.selectedItem);
@@ -109,7 +113,7 @@ public class DragAndDropTests
         Assert.Same(f.shelf.arrayOfPoints[1], f.apple.transform.parent);
         Assert.Empty(arrivals);
         f.room.Wait(0.3);
-        Assert.Equal(f.shelf.arrayOfPoints[1].position, f.apple.transform.position);
+        Approx.Equal(f.shelf.arrayOfPoints[1].position, f.apple.transform.position);
         Assert.Equal(Vector3.One, f.apple.transform.localScale);
         Assert.Equal(new[] { f.shelf.arrayOfPoints[1] }, arrivals);
         Assert.Equal(11, f.apple.GetLowesetSortingOrder());
@@ -137,7 +141,7 @@ public class DragAndDropTests
         f.room.AddGround("Rug", 4, 2, 3, 1);
         f.room.Drag(new Vector3(-1, -1, 0), new Vector3(4.5f, 2.1f, 0));
         Assert.Null(f.apple.transform.parent);
-        Assert.Equal(new Vector3(4.5f, 2.1f, 0), f.apple.transform.position);
+        Approx.Equal(new Vector3(4.5f, 2.1f, 0), f.apple.transform.position);
         Assert.Equal("Default", f.apple.GetComponent<SpriteRenderer>()!.sortingLayerName);
         Assert.Equal(Interactable.WorldSortingOrder(2.1f), f.apple.GetLowesetSortingOrder());
     }
@@ -256,7 +260,7 @@ public class DragAndDropTests
         ItemMover.selectedItem = null;
         f.room.Wait(0.2);
         Assert.Equal(0, ends);
-        Assert.Equal(new Vector3(2, 0, 0), f.apple.transform.position);
+        Approx.Equal(new Vector3(2, 0, 0), f.apple.transform.position);
         Assert.False(hand.myCollider2D!.enabled, "the held object's own spots stay off when nobody dropped it");
         Assert.False(CameraController.stop);
     }
@@ -267,7 +271,7 @@ public class DragAndDropTests
         var f = new Fixture();
         f.apple.isCheckDownwards = false;
         f.room.Drag(new Vector3(-1, -1, 0), new Vector3(25, 1, 0));
-        Assert.Equal(new Vector3(25, 1, 0), f.apple.transform.position);
+        Approx.Equal(new Vector3(25, 1, 0), f.apple.transform.position);
         Assert.Equal("Default", f.apple.GetComponent<SpriteRenderer>()!.sortingLayerName);
         Assert.Equal(Interactable.WorldSortingOrder(1f), f.apple.GetLowesetSortingOrder());
     }

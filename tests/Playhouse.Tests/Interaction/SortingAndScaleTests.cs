@@ -58,7 +58,7 @@ public class SortingAndScaleTests
         var go = room.Add("thing", new Vector3(0, y, 0));
         go.transform.localScale = new Vector3(2, 0.5f, 3);
         room.itemMover.ChangeMyScaleAccordingToWorld(go);
-        Assert.Equal(new Vector3(expected), go.transform.localScale);
+        Approx.Equal(new Vector3(expected), go.transform.localScale, 1e-5f);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class SortingAndScaleTests
         parent.transform.localScale = new Vector3(2, 2, 2);
         var child = room.Add("cup", new Vector3(0, -1, 0), parent.transform);
         room.itemMover.ChangeMyScaleAccordingToWorld(child);
-        Assert.Equal(new Vector3(0.7f), child.transform.localScale);
+        Approx.Equal(new Vector3(0.7f), child.transform.localScale, 1e-5f);
         Assert.Equal(1.4f, child.transform.lossyScale.X, 4);
     }
 

@@ -11,7 +11,7 @@ namespace Playhouse.Tests.Support;
 /// </summary>
 public sealed class TestRoom
 {
-    private static readonly Texture2D s_texture = new(4, 4, "white");
+    private static readonly Dictionary<(int, int), Texture2D> s_textures = new();
 
     public TestRoom(float backgroundWidth = 38.4f)
     {
@@ -72,8 +72,21 @@ public sealed class TestRoom
     }
 
     /// <summary>A sprite of a size in world units with its pivot at the centre.</summary>
-    public static Sprite SpriteOfSize(float width, float height, Vector2? pivot = null) =>
-        Sprite.Create(s_texture, new Rect(0, 0, width * 100f, height * 100f), pivot ?? new Vector2(0.5f, 0.5f), 100f);
+    public static Sprite SpriteOfSize(float width, float height, Vector2? pivot = null)
+    {
+        // Ten pixels a unit keeps the test pictures small; their world size is what matters.
+        var key = ((int)MathF.Round(width * 10f), (int)MathF.Round(height * 10f));
+        lock (s_textures)
+        {
+            if (!s_textures.TryGetValue(key, out var texture))
+            {
+                texture = new Texture2D(Math.Max(1, key.Item1), Math.Max(1, key.Item2), "white");
+                s_textures[key] = texture;
+            }
+
+            return Sprite.Create(texture, new Rect(0, 0, key.Item1, key.Item2), pivot ?? new Vector2(0.5f, 0.5f), 10f);
+        }
+    }
 
     /// <summary>A new object in the room (or under a parent), before or after loading.</summary>
     public GameObject Add(string name, Vector3 position, Transform? parent = null)
