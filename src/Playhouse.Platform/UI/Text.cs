@@ -2,10 +2,20 @@ using System.Numerics;
 
 namespace Playhouse.Platform;
 
-/// <summary>A string in the UI, laid out by the backend inside the element's rectangle.</summary>
+/// <summary>
+/// A string in the UI, laid out by the backend inside the element's rectangle. Unlike the
+/// pictures, a text catches no touches unless told to: a label over a button leaves the press
+/// to the button's image, and a display standing in the room (the scale's weight) does not
+/// keep the finger from the things around it.
+/// </summary>
 public sealed class Text : Graphic
 {
     private string _text = string.Empty;
+
+    public Text()
+    {
+        raycastTarget = false;
+    }
 
     /// <summary>The string shown (null reads as empty).</summary>
     public string text

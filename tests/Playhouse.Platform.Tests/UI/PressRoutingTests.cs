@@ -13,6 +13,7 @@ public class PressRoutingTests
     //   Under   button at (1600, 300), with Ghost (an image that catches no touches) over it
     //   Blank   button at (1000, 700) whose image is switched off
     //   Banner  plain image 300x200 at (460, 840)
+    //   Caption a plain text at (1000, 900)
     // World canvas "Room UI" at the world origin (screen (960, 540)), made later in the
     // hierarchy than the screen canvas but drawn under it:
     //   Door    button 100x100 canvas units at (-500, 300) -> screen (460, 840), under Banner
@@ -25,7 +26,14 @@ public class PressRoutingTests
         var labelRect = label.AddComponent<UIRect>();
         labelRect.SetAnchors(Vector2.Zero, new Vector2(0.5f, 1f));
         labelRect.sizeDelta = Vector2.Zero;
-        label.AddComponent<Text>().text = "Back";
+        var text = label.AddComponent<Text>();
+        text.text = "Back";
+        text.raycastTarget = true;
+        var caption = f.world.CreateGameObject("Caption", f.screen.transform);
+        var captionRect = caption.AddComponent<UIRect>();
+        captionRect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        captionRect.anchoredPosition = new(1000, 900);
+        caption.AddComponent<Text>().text = "Kitchen";
         f.Box(f.screen, "Cover", new(400, 300), new(200, 100));
         f.ButtonAt(f.screen, "Hidden", new(1000, 300), new(200, 100)).gameObject.SetActive(false);
         f.ButtonAt(f.screen, "Off", new(1300, 300), new(200, 100)).interactable = false;
@@ -63,6 +71,7 @@ public class PressRoutingTests
         { "a world-space button moves with the room", 1460, 840, true, "Scale", "Scale" },
         { "screen-space UI lies over world-space UI", 460, 840, true, "", "" },
         { "the play field", 960, 100, false, "", "" },
+        { "a plain text catches no touches", 1000, 900, false, "", "" },
         { "an edge counts as inside", 400, 350, true, "", "" },
     };
 
