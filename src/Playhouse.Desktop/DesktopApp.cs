@@ -57,7 +57,7 @@ internal sealed class DesktopApp
     {
         var pacer = new FramePacer(window.refreshRate);
         var input = new RaylibInput();
-        using var drawer = new SceneDrawer();
+        using var drawer = new SceneDrawer(_log);
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
@@ -86,6 +86,7 @@ internal sealed class DesktopApp
             window.EnsureView(view.width, view.height);
             window.BeginView(SceneDrawer.ClearColour(world));
             drawer.DrawWorld(world, view.width, view.height);
+            drawer.DrawUI(world, view.height);
             drawer.DrawOverlay(world, view.height);
             RaylibWindow.EndView();
             window.Present(view);

@@ -10,12 +10,6 @@ internal static class Program
 
     private static int Launch(LaunchOptions options)
     {
-        if (options.headless)
-        {
-            Console.Error.WriteLine("Headless runs are not available in this build yet.");
-            return ExitCodes.RunFailed;
-        }
-
-        return new DesktopApp(options).Run();
+        return options.headless ? HeadlessMode.Run(options) : new DesktopApp(options).Run();
     }
 }

@@ -35,6 +35,8 @@ internal static class StartScene
         AddPicture(world, scene, "Sun", white, new Vector2(6f, 3f), 1.5f, Color.FromBytes(0xFF, 0xD2, 0x5E), 0);
         AddPicture(world, scene, "Box", white, new Vector2(0f, -2.4f), 1.6f, Color.FromBytes(0xFF, 0x7A, 0x6B), 1);
 
+        AddSceneList(world, scene);
+
         // A soft pop when the scene opens, so the window shows that sound works too.
         string pop = Path.Combine(world.content.root, "sounds", "pop.wav");
         if (File.Exists(pop))
@@ -47,6 +49,52 @@ internal static class StartScene
 
         world.LoadScene(scene);
         return scene;
+    }
+
+    // A title and one button per scene of the build list; scenes whose files are not made
+    // yet stay greyed out, so a tap on them does nothing rather than fail.
+    private static void AddSceneList(World world, Scene scene)
+    {
+        var canvas = world.CreateGameObjectIn(scene, "Scene List").AddComponent<Canvas>();
+        canvas.gameObject.AddComponent<UIRect>().Stretch();
+
+        var title = Element(world, canvas.transform, "Title", new Vector2(960, 960), new Vector2(1200, 140));
+        var titleText = title.AddComponent<Text>();
+        titleText.text = "Playhouse";
+        titleText.fontSize = 110;
+        titleText.alignment = TextAnchor.MiddleCenter;
+        titleText.color = Color.FromBytes(0xD9, 0x59, 0x8C);
+
+        var names = world.settings.buildScenes.Where(n => n != Name).ToList();
+        for (int i = 0; i < names.Count; i++)
+        {
+            string name = names[i];
+            bool made = File.Exists(world.scenes.SceneFileOf(name));
+            var go = Element(world, canvas.transform, name, new Vector2(960, 760 - (i * 120)), new Vector2(560, 96));
+            var image = go.AddComponent<Image>();
+            image.color = Color.FromBytes(0x9E, 0xE3, 0xCF);
+            var button = go.AddComponent<Button>();
+            button.targetGraphic = image;
+            button.interactable = made;
+            button.onClick.AddListener(() => world.scenes.LoadScene(name));
+
+            var label = Element(world, go.transform, "Label", Vector2.Zero, Vector2.Zero).AddComponent<Text>();
+            label.GetComponent<UIRect>()!.Stretch();
+            label.text = name;
+            label.fontSize = 54;
+            label.alignment = TextAnchor.MiddleCenter;
+            label.color = Color.FromBytes(0x4A, 0x3F, 0x3A);
+        }
+    }
+
+    private static GameObject Element(World world, Transform parent, string name, Vector2 centre, Vector2 size)
+    {
+        var go = world.CreateGameObjectIn(parent.gameObject.scene, name, parent);
+        var rect = go.AddComponent<UIRect>();
+        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rect.anchoredPosition = centre;
+        rect.sizeDelta = size;
+        return go;
     }
 
     private static void AddPicture(World world, Scene scene, string name, Texture2D texture, Vector2 centre, float side, Color colour, int order, Vector2? size = null)

@@ -14,6 +14,12 @@ namespace Playhouse.Desktop;
 internal sealed class SceneDrawer : IDisposable
 {
     private readonly TextureCache _textures = new();
+    private readonly TextPainter _text;
+
+    public SceneDrawer(Log log)
+    {
+        _text = new TextPainter(log);
+    }
 
     public TextureCache textures => _textures;
 
@@ -39,6 +45,38 @@ internal sealed class SceneDrawer : IDisposable
             var br = Project(new Vector3(item.max.X, item.min.Y, 0f), m, viewHeight);
             var tr = Project(new Vector3(item.max.X, item.max.Y, 0f), m, viewHeight);
             var tl = Project(new Vector3(item.min.X, item.max.Y, 0f), m, viewHeight);
+            QuadPainter.Draw(TextureId(item.texture), tl, bl, br, tr, item.uv, ToRaylib(item.color));
+        }
+
+        QuadPainter.End();
+    }
+
+    /// <summary>The UI over the world: world-space canvases, then screen-space ones, already in view pixels (y up).</summary>
+    public void DrawUI(World world, int viewHeight)
+    {
+        var list = world.ui.BuildDrawList();
+        if (list.count == 0)
+        {
+            return;
+        }
+
+        QuadPainter.Begin();
+        foreach (ref readonly var item in list.items)
+        {
+            item.GetScreenCorners(out var bl, out var br, out var tr, out var tl);
+            bl.Y = viewHeight - bl.Y;
+            br.Y = viewHeight - br.Y;
+            tr.Y = viewHeight - tr.Y;
+            tl.Y = viewHeight - tl.Y;
+            if (item.kind == UIDrawKind.Text)
+            {
+                // Text stands upright in its box; a turned box keeps its place, not its angle.
+                var lo = Vector2.Min(Vector2.Min(tl, tr), Vector2.Min(bl, br));
+                var hi = Vector2.Max(Vector2.Max(tl, tr), Vector2.Max(bl, br));
+                _text.Draw(item.text ?? string.Empty, lo, hi, item.fontSize, item.alignment, ToRaylib(item.color));
+                continue;
+            }
+
             QuadPainter.Draw(TextureId(item.texture), tl, bl, br, tr, item.uv, ToRaylib(item.color));
         }
 
@@ -76,7 +114,11 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Frame end: lets the texture cache free pictures that are gone.</summary>
     public void EndFrame() => _textures.EndFrame();
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        _text.Dispose();
+        _textures.Dispose();
+    }
 
     public static RColor ToRaylib(PColor c)
     {

@@ -1,0 +1,72 @@
+using Playhouse.Platform;
+
+namespace Playhouse.Desktop;
+
+/// <summary>
+/// A run without a window: the platform's headless runner replays an input script on the
+/// fixed 1/60 s clock and the resulting hierarchy is written as JSON. The world is set up as
+/// the window's is (content, project settings, the game's components, the data folder), so
+/// a bug seen in the window replays the same here.
+/// </summary>
+internal static class HeadlessMode
+{
+    public static int Run(LaunchOptions options, string? contentRoot = null)
+    {
+        var log = new Log();
+        ConsoleLog.Attach(log);
+        var world = GameStart.CreateWorld(log, contentRoot);
+        // A replay must not depend on the machine's network.
+        world.services.reachabilityOverride = NetworkReachability.NotReachable;
+        if (options.dataDir is not null)
+        {
+            world.services.persistentDataPath = options.dataDir;
+        }
+
+        string scriptPath = options.script!;
+        var runner = new HeadlessRunner(world) { scriptName = Path.GetFileName(scriptPath) };
+        IReadOnlyList<ScriptCommand> commands;
+        try
+        {
+            // The script is checked whole before any frame runs, so a typo costs no time.
+            commands = InputScript.Parse(File.ReadAllText(scriptPath), runner.scriptName);
+        }
+        catch (Exception e) when (e is ScriptException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The script could not be read: {e.Message}");
+            return ExitCodes.RunFailed;
+        }
+
+        if (!GameStart.LoadFirstScene(world, options.scene))
+        {
+            return ExitCodes.StartFailed;
+        }
+
+        try
+        {
+            runner.Run(commands);
+        }
+        catch (Exception e) when (e is ScriptException or ContentLoadException)
+        {
+            log.Error($"The run stopped: {e.Message}");
+            return ExitCodes.RunFailed;
+        }
+
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(options.dump!));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllText(options.dump!, runner.Dump());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The dump could not be written to '{options.dump}': {e.Message}");
+            return ExitCodes.RunFailed;
+        }
+
+        return ExitCodes.Ok;
+    }
+}
