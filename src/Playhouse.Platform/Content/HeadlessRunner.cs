@@ -40,8 +40,9 @@ public sealed class HeadlessRunner
         }
 
         world.services.RegisterStartupHooks(gameAssemblies);
-        var runner = new HeadlessRunner(world) { scriptName = Path.GetFileName(scriptPath) };
-        var commands = InputScript.Parse(ReadScript(scriptPath), runner.scriptName);
+
+        // The script is checked before the scene loads, so a typo costs no run.
+        var commands = InputScript.Parse(ReadScript(scriptPath), Path.GetFileName(scriptPath));
         if (sceneName is null)
         {
             world.scenes.OpenScene(0);
@@ -51,9 +52,24 @@ public sealed class HeadlessRunner
             world.scenes.OpenScene(sceneName);
         }
 
-        runner.Run(commands);
-        File.WriteAllText(dumpPath, HierarchyDump.Write(world));
+        Replay(world, commands, Path.GetFileName(scriptPath), dumpPath);
         return world;
+    }
+
+    /// <summary>
+    /// The run in a world the caller set up and loaded a scene into (the desktop's own start):
+    /// the script replayed, the dump written. A bad script throws before any frame runs.
+    /// </summary>
+    public static void RunFiles(World world, string scriptPath, string dumpPath)
+    {
+        var name = Path.GetFileName(scriptPath);
+        Replay(world, InputScript.Parse(ReadScript(scriptPath), name), name, dumpPath);
+    }
+
+    private static void Replay(World world, IReadOnlyList<ScriptCommand> commands, string scriptName, string dumpPath)
+    {
+        new HeadlessRunner(world) { scriptName = scriptName }.Run(commands);
+        File.WriteAllText(dumpPath, HierarchyDump.Write(world));
     }
 
     private static string ReadScript(string path)
