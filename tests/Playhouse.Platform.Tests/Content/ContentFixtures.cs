@@ -185,3 +185,22 @@ public sealed class PointerFollower : GameBehaviour
     /// <summary>Bound to a button in content: lifts the object by a number of units.</summary>
     public void Hop(int units) => transform.localPosition += new System.Numerics.Vector3(0f, units, 0f);
 }
+
+/// <summary>Leaves a wait, a delayed call and a tween running, each of which logs when it ends.</summary>
+public sealed class Pending : GameBehaviour
+{
+    protected internal override void Start()
+    {
+        StartCoroutine(Later());
+        Invoke(nameof(Called), 0.5f);
+        transform.MoveTo(new System.Numerics.Vector3(5, 0, 0), 0.5f).OnComplete(() => Log.Info("tween completed"));
+    }
+
+    private void Called() => Log.Info("delayed call ran");
+
+    private System.Collections.IEnumerator Later()
+    {
+        yield return new WaitForSeconds(0.5f);
+        Log.Info("wait ended");
+    }
+}

@@ -34,6 +34,25 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
+    public void The_old_scene_takes_its_waits_delayed_calls_and_tweens_with_it()
+    {
+        using var content = new TempContent();
+        content.Write("scenes/Menu.scene.json", """
+            { "objects": [ { "name": "Menu", "components": [ { "type": "Pending" },
+              { "type": "SceneSwitcher", "fields": { "target": "Other", "atFrame": 2 } } ] } ] }
+            """);
+        var world = content.CreateWorld();
+        world.scenes.OpenScene("Menu");
+
+        world.StepSeconds(2);
+
+        Assert.Equal("Other", world.scenes.activeScene.name);
+        Assert.DoesNotContain("wait ended", world.log.Lines);
+        Assert.DoesNotContain("delayed call ran", world.log.Lines);
+        Assert.DoesNotContain("tween completed", world.log.Lines);
+    }
+
+    [Fact]
     public void An_asynchronous_load_lets_the_old_scene_run_one_more_frame()
     {
         using var content = new TempContent();
