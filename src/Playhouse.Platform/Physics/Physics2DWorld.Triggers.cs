@@ -48,7 +48,7 @@ public sealed partial class Physics2DWorld
             for (int k = 0; k < _triggerCandidates.Count; k++)
             {
                 var o = _triggerCandidates[k];
-                if (ReferenceEquals(o, t) || ReferenceEquals(o.gameObject, t.gameObject) || !Accepts(o, AllLayers))
+                if (ReferenceEquals(o, t) || ReferenceEquals(o.gameObject, t.gameObject) || !o.isQueryable || !Accepts(o, AllLayers))
                 {
                     continue;
                 }

@@ -222,8 +222,10 @@ public sealed partial class Physics2DWorld
 
     // ---- collection ------------------------------------------------------------------------
 
+    // The object's layer and its parents' active flags are read at query time, after the shape
+    // test, so the common miss touches only the collider itself.
     private static bool Accepts(Collider2D c, int layerMask) =>
-        c.isQueryable && (layerMask & (1 << c.gameObject.layer)) != 0 && c.gameObject.activeInHierarchy;
+        (layerMask & (1 << c.gameObject.layer)) != 0 && c.gameObject.activeInHierarchy;
 
     private void CollectCircle(Vector2 center, float radius, int layerMask, List<Collider2D> into)
     {
@@ -239,7 +241,7 @@ public sealed partial class Physics2DWorld
         for (int i = start; i < into.Count; i++)
         {
             var c = into[i];
-            if (Accepts(c, layerMask) && Geometry2D.OverlapsCircle(c, center, radius))
+            if (c.isQueryable && Geometry2D.OverlapsCircle(c, center, radius) && Accepts(c, layerMask))
             {
                 into[w++] = c;
             }
@@ -308,11 +310,11 @@ public sealed partial class Physics2DWorld
 
                 for (int i = 0; i < list.Count; i++)
                 {
-                    var c = list[i];
-                    if (c.queryStamp != stamp && c.maxX >= x0 && c.minX <= x1 && c.maxY >= y0 && c.minY <= y1)
+                    ref readonly var e = ref CollectionsMarshal.AsSpan(list)[i];
+                    if (e.maxX >= x0 && e.minX <= x1 && e.maxY >= y0 && e.minY <= y1 && e.collider.queryStamp != stamp)
                     {
-                        c.queryStamp = stamp;
-                        into.Add(c);
+                        e.collider.queryStamp = stamp;
+                        into.Add(e.collider);
                     }
                 }
             }
@@ -363,6 +365,7 @@ public sealed partial class Physics2DWorld
         float tDeltaY = stepY != 0 ? SpatialGrid.CellSize / MathF.Abs(dir.Y) : float.PositiveInfinity;
         float tMaxX = stepX != 0 ? (((cx + (stepX > 0 ? 1 : 0)) * SpatialGrid.CellSize) - origin.X) / dir.X : float.PositiveInfinity;
         float tMaxY = stepY != 0 ? (((cy + (stepY > 0 ? 1 : 0)) * SpatialGrid.CellSize) - origin.Y) / dir.Y : float.PositiveInfinity;
+        var invDir = new Vector2(1f / dir.X, 1f / dir.Y);
         long guard = (long)(_grid.occMaxX - _grid.occMinX + 1) + (_grid.occMaxY - _grid.occMinY + 1) + 2;
 
         while (guard-- > 0)
@@ -370,13 +373,14 @@ public sealed partial class Physics2DWorld
             var list = _grid.Cell(cx, cy);
             if (list is not null)
             {
-                for (int i = 0; i < list.Count; i++)
+                var entries = CollectionsMarshal.AsSpan(list);
+                for (int i = 0; i < entries.Length; i++)
                 {
-                    var c = list[i];
-                    if (c.queryStamp != stamp)
+                    ref readonly var entry = ref entries[i];
+                    if (RayMeetsBox(origin, invDir, maxDist, entry) && entry.collider.queryStamp != stamp)
                     {
-                        c.queryStamp = stamp;
-                        TestRay(c, origin, dir, maxDist, layerMask, into);
+                        entry.collider.queryStamp = stamp;
+                        TestRay(entry.collider, origin, dir, maxDist, layerMask, into);
                     }
                 }
             }
@@ -411,10 +415,45 @@ public sealed partial class Physics2DWorld
 
     private static void TestRay(Collider2D c, Vector2 origin, Vector2 dir, float maxDist, int layerMask, List<RaycastHit2D> into)
     {
-        if (Accepts(c, layerMask) && Geometry2D.Raycast(c, origin, dir, maxDist, out float d))
+        if (c.isQueryable && Geometry2D.Raycast(c, origin, dir, maxDist, out float d) && Accepts(c, layerMask))
         {
             into.Add(new RaycastHit2D(c, origin + (dir * d), d));
         }
+    }
+
+    /// <summary>Whether a ray passes through a cell entry's box within its length (a cheap reject before the shape test).</summary>
+    private static bool RayMeetsBox(Vector2 origin, Vector2 invDir, float maxDist, in GridEntry e)
+    {
+        float tx0 = (e.minX - origin.X) * invDir.X, tx1 = (e.maxX - origin.X) * invDir.X;
+        float ty0 = (e.minY - origin.Y) * invDir.Y, ty1 = (e.maxY - origin.Y) * invDir.Y;
+
+        // An axis the ray does not move along gives NaN or infinities; it passes when the
+        // origin lies between the box's sides.
+        if (float.IsNaN(tx0) || float.IsNaN(tx1))
+        {
+            if (origin.X < e.minX || origin.X > e.maxX)
+            {
+                return false;
+            }
+
+            tx0 = float.NegativeInfinity;
+            tx1 = float.PositiveInfinity;
+        }
+
+        if (float.IsNaN(ty0) || float.IsNaN(ty1))
+        {
+            if (origin.Y < e.minY || origin.Y > e.maxY)
+            {
+                return false;
+            }
+
+            ty0 = float.NegativeInfinity;
+            ty1 = float.PositiveInfinity;
+        }
+
+        float tIn = MathF.Max(MathF.Min(tx0, tx1), MathF.Min(ty0, ty1));
+        float tOut = MathF.Min(MathF.Max(tx0, tx1), MathF.Max(ty0, ty1));
+        return tOut >= MathF.Max(tIn, 0f) && tIn <= maxDist;
     }
 
     /// <summary>Narrows [tIn, tOut] to where the ray lies between two lines of one axis.</summary>

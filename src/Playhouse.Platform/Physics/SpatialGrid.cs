@@ -17,7 +17,7 @@ internal sealed class SpatialGrid
     private const float InvCell = 1f / CellSize;
     private const int CoordLimit = 1 << 28;
 
-    private readonly Dictionary<long, List<Collider2D>> _cells = new();
+    private readonly Dictionary<long, List<GridEntry>> _cells = new();
     private readonly List<Collider2D> _oversize = new();
 
     /// <summary>Cell range ever occupied; rays and large circles are clipped to it.</summary>
@@ -40,7 +40,7 @@ internal sealed class SpatialGrid
         return c > CoordLimit ? CoordLimit : (int)c;
     }
 
-    public List<Collider2D>? Cell(int cx, int cy) => _cells.TryGetValue(Key(cx, cy), out var list) ? list : null;
+    public List<GridEntry>? Cell(int cx, int cy) => _cells.TryGetValue(Key(cx, cy), out var list) ? list : null;
 
     /// <summary>Puts a collider in the cells its current world box covers, or moves it there.</summary>
     public void Place(Collider2D c)
@@ -50,15 +50,21 @@ internal sealed class SpatialGrid
         bool big = !finite;
         if (finite)
         {
-            x0 = CellOf(c.minX);
-            y0 = CellOf(c.minY);
-            x1 = CellOf(c.maxX);
-            y1 = CellOf(c.maxY);
+            x0 = CellOf(c.minX - Geometry2D.Epsilon);
+            y0 = CellOf(c.minY - Geometry2D.Epsilon);
+            x1 = CellOf(c.maxX + Geometry2D.Epsilon);
+            y1 = CellOf(c.maxY + Geometry2D.Epsilon);
             big = ((long)(x1 - x0 + 1) * (y1 - y0 + 1)) > MaxCellsPerCollider;
         }
 
         if (c.inGrid && c.oversize == big && (big || (x0 == c.cellMinX && y0 == c.cellMinY && x1 == c.cellMaxX && y1 == c.cellMaxY)))
         {
+            if (!big)
+            {
+                // Same cells: only the boxes kept beside the collider change.
+                ForEachEntry(c, static (list, i, col) => list[i] = new GridEntry(col));
+            }
+
             return;
         }
 
@@ -82,11 +88,11 @@ internal sealed class SpatialGrid
                 long key = Key(cx, cy);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = new List<Collider2D>(4);
+                    list = new List<GridEntry>(4);
                     _cells.Add(key, list);
                 }
 
-                list.Add(c);
+                list.Add(new GridEntry(c));
             }
         }
 
@@ -111,21 +117,51 @@ internal sealed class SpatialGrid
             return;
         }
 
+        // Order inside a cell does not matter: results are sorted afterwards.
+        ForEachEntry(c, static (list, i, _) =>
+        {
+            list[i] = list[^1];
+            list.RemoveAt(list.Count - 1);
+        });
+    }
+
+    private void ForEachEntry(Collider2D c, Action<List<GridEntry>, int, Collider2D> action)
+    {
         for (int cx = c.cellMinX; cx <= c.cellMaxX; cx++)
         {
             for (int cy = c.cellMinY; cy <= c.cellMaxY; cy++)
             {
                 if (_cells.TryGetValue(Key(cx, cy), out var list))
                 {
-                    int i = list.IndexOf(c);
-                    if (i >= 0)
+                    for (int i = 0; i < list.Count; i++)
                     {
-                        // Order inside a cell does not matter: results are sorted afterwards.
-                        list[i] = list[^1];
-                        list.RemoveAt(list.Count - 1);
+                        if (ReferenceEquals(list[i].collider, c))
+                        {
+                            action(list, i, c);
+                            break;
+                        }
                     }
                 }
             }
         }
+    }
+}
+
+/// <summary>
+/// A collider in a cell, with a copy of its world box, so a query rejects far shapes without
+/// reaching into the collider itself.
+/// </summary>
+internal readonly struct GridEntry
+{
+    public readonly float minX, minY, maxX, maxY;
+    public readonly Collider2D collider;
+
+    public GridEntry(Collider2D c)
+    {
+        minX = c.minX - Geometry2D.Epsilon;
+        minY = c.minY - Geometry2D.Epsilon;
+        maxX = c.maxX + Geometry2D.Epsilon;
+        maxY = c.maxY + Geometry2D.Epsilon;
+        collider = c;
     }
 }

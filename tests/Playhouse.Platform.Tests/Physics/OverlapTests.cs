@@ -259,11 +259,16 @@ public class OverlapTests
                 Assert.Equal(expectedHits, f.Ray(center, dir, reach).Select(h => h.name).OrderBy(n => n).ToArray());
             }
 
-            // Move a third of them and switch some off before the second round.
+            // Move some far and some a little, and switch some off, before the second round.
             for (int i = 0; i + 1 < all.Count; i += 3)
             {
                 all[i].transform.position += new Vector3((float)(rng.NextDouble() * 10 - 5), (float)(rng.NextDouble() * 4 - 2), 0f);
                 all[i + 1].enabled = i % 2 == 0;
+                if (i + 2 < all.Count)
+                {
+                    // Small moves that mostly stay inside the same cells.
+                    all[i + 2].transform.position += new Vector3(0.05f, -0.05f, 0f);
+                }
             }
         }
     }
