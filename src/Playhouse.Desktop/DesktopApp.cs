@@ -17,6 +17,7 @@ internal sealed class DesktopApp
     public DesktopApp(LaunchOptions options)
     {
         _options = options;
+        _debugOverlay = options.debugOverlay;
         ConsoleLog.Attach(_log);
     }
 
@@ -58,6 +59,7 @@ internal sealed class DesktopApp
         var pacer = new FramePacer(window.refreshRate);
         var input = new RaylibInput();
         using var drawer = new SceneDrawer(_log);
+        var debug = new DebugOverlay();
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
@@ -88,6 +90,11 @@ internal sealed class DesktopApp
             drawer.DrawWorld(world, view.width, view.height);
             drawer.DrawUI(world, view.height);
             drawer.DrawOverlay(world, view.height);
+            if (_debugOverlay)
+            {
+                debug.Draw(world, drawer.text, view.height);
+            }
+
             RaylibWindow.EndView();
             window.Present(view);
             drawer.EndFrame();

@@ -33,7 +33,21 @@ internal static class StartScene
         AddPicture(world, scene, "Marker", white, MarkerCentre, MarkerSide, MarkerColour, 0);
         AddPicture(world, scene, "Floor", white, new Vector2(0f, -4.4f), 1f, Color.FromBytes(0xC9, 0x8B, 0x5A), -1, new Vector2(19.2f, 2f));
         AddPicture(world, scene, "Sun", white, new Vector2(6f, 3f), 1.5f, Color.FromBytes(0xFF, 0xD2, 0x5E), 0);
-        AddPicture(world, scene, "Box", white, new Vector2(0f, -2.4f), 1.6f, Color.FromBytes(0xFF, 0x7A, 0x6B), 1);
+        AddPicture(world, scene, "Box", white, new Vector2(0f, -2.4f), 1.6f, Color.FromBytes(0xFF, 0x7A, 0x6B), 1)
+            .AddComponent<BoxCollider2D>();
+        var ground = world.CreateGameObjectIn(scene, "Ground");
+        ground.tag = "Ground";
+        ground.transform.localPosition = new Vector3(0f, -4.4f, 0f);
+        ground.AddComponent<BoxCollider2D>().size = new Vector2(19.2f, 2f);
+
+        // A place to put things, with two spots, as the room builder's overlay shows them.
+        var shelf = world.CreateGameObjectIn(scene, "Shelf");
+        shelf.transform.localPosition = new Vector3(6f, -2f, 0f);
+        var area = shelf.AddComponent<BoxCollider2D>();
+        area.size = new Vector2(3f, 1.2f);
+        area.isTrigger = true;
+        world.CreateGameObjectIn(scene, "Point", shelf.transform).transform.localPosition = new Vector3(-0.8f, 0f, 0f);
+        world.CreateGameObjectIn(scene, "Point", shelf.transform).transform.localPosition = new Vector3(0.8f, 0f, 0f);
 
         AddSceneList(world, scene);
 
@@ -97,7 +111,7 @@ internal static class StartScene
         return go;
     }
 
-    private static void AddPicture(World world, Scene scene, string name, Texture2D texture, Vector2 centre, float side, Color colour, int order, Vector2? size = null)
+    private static GameObject AddPicture(World world, Scene scene, string name, Texture2D texture, Vector2 centre, float side, Color colour, int order, Vector2? size = null)
     {
         var go = world.CreateGameObjectIn(scene, name);
         go.transform.localPosition = new Vector3(centre, 0f);
@@ -107,6 +121,7 @@ internal static class StartScene
         r.sprite = Sprite.Create(texture, new Vector2(0.5f, 0.5f), 100f);
         r.color = colour;
         r.sortingOrder = order;
+        return go;
     }
 
     private static Texture2D Solid(int w, int h, Color c, string name)

@@ -23,6 +23,9 @@ internal sealed class SceneDrawer : IDisposable
 
     public TextureCache textures => _textures;
 
+    /// <summary>The text painter, shared with the debug overlay.</summary>
+    public TextPainter text => _text;
+
     /// <summary>The colour the view is cleared to: the main camera's background, else cream.</summary>
     public static RColor ClearColour(World world) => ToRaylib(world.rendering.mainCamera?.backgroundColor ?? new PColor(1f, 0.957f, 0.871f, 1f));
 

@@ -115,6 +115,15 @@ internal sealed unsafe class TextPainter : IDisposable
         }
     }
 
+    /// <summary>The width in pixels of one line of text at a letter height.</summary>
+    public float Measure(string line, float fontSize)
+    {
+        fixed (byte* s = Encode(line))
+        {
+            return RL.MeasureTextEx(_font, (sbyte*)s, fontSize, _ownFont ? 0f : fontSize / 10f).X;
+        }
+    }
+
     public void Dispose()
     {
         if (_ownFont)

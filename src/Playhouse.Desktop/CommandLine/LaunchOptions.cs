@@ -24,6 +24,9 @@ internal sealed record LaunchOptions
     /// <summary>Frames to run before the screenshot (or before closing); null runs until the window closes.</summary>
     public int? frames { get; init; }
 
+    /// <summary>Start with the room builder's overlay (F3) showing.</summary>
+    public bool debugOverlay { get; init; }
+
     /// <summary>The frames a screenshot waits for when none are given: enough for the first scene to settle.</summary>
     public const int DefaultScreenshotFrames = 30;
 
@@ -41,9 +44,9 @@ internal sealed record LaunchOptions
 
         if (headless)
         {
-            if (screenshot is not null)
+            if (screenshot is not null || debugOverlay)
             {
-                return "--screenshot needs the window; it cannot be used with --headless.";
+                return "--screenshot and --debug-overlay need the window; they cannot be used with --headless.";
             }
 
             if (string.IsNullOrWhiteSpace(script))

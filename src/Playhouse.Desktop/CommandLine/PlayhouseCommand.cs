@@ -17,11 +17,12 @@ internal static class PlayhouseCommand
         var script = new Option<string>("--script") { Description = "Input script a headless run replays.", HelpName = "FILE" };
         var dump = new Option<string>("--dump") { Description = "Where a headless run writes the scene hierarchy as JSON.", HelpName = "FILE" };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the view after --frames frames, then close.", HelpName = "FILE" };
+        var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the room builder's overlay (F3: colliders, placement points, sorting orders) showing." };
         var frames = new Option<int?>("--frames") { Description = $"Frames to run before the screenshot (default {LaunchOptions.DefaultScreenshotFrames}) or before closing.", HelpName = "N" };
 
         var root = new RootCommand("Playhouse: a pretend-play game of rooms, dolls and things to move about.")
         {
-            scene, dataDir, headless, script, dump, screenshot, frames,
+            scene, dataDir, headless, script, dump, screenshot, frames, debugOverlay,
         };
 
         root.SetAction(result =>
@@ -35,6 +36,7 @@ internal static class PlayhouseCommand
                 dump = result.GetValue(dump),
                 screenshot = result.GetValue(screenshot),
                 frames = result.GetValue(frames),
+                debugOverlay = result.GetValue(debugOverlay),
             };
 
             string? problem = options.Validate();

@@ -60,7 +60,8 @@ public class CommandLineTests
     [InlineData("--headless --dump out.json", "--headless needs --script")]
     [InlineData("--headless --script /no/such/script.txt --dump out.json", "does not exist")]
     [InlineData("--headless --script /no/such/script.txt", "--headless needs --dump")]
-    [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--headless --screenshot a.png", "need the window")]
+    [InlineData("--headless --debug-overlay", "need the window")]
     [InlineData("--dump out.json", "belong to a --headless run")]
     [InlineData("--script s.txt", "belong to a --headless run")]
     public void Combinations_that_make_no_sense_are_refused_before_anything_runs(string args, string message)
@@ -96,7 +97,7 @@ public class CommandLineTests
 
         Assert.Equal(0, exit);
         Assert.False(ran);
-        foreach (var option in new[] { "--scene", "--data-dir", "--headless", "--script", "--dump", "--screenshot", "--frames" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--headless", "--script", "--dump", "--screenshot", "--frames", "--debug-overlay" })
         {
             Assert.Contains(option, output.ToString());
         }

@@ -60,6 +60,47 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("\"windowWidth\": 960", settings);
     }
 
+    [DisplayFact]
+    public void The_room_builders_overlay_outlines_triggers_and_marks_their_points()
+    {
+        File.WriteAllText(Path.Combine(_folder, DesktopSettings.FileName), "{\"windowWidth\": 960, \"windowHeight\": 540}");
+        string shot = Path.Combine(_folder, "debug.png");
+
+        var run = DesktopProcess.Run(s_limit, "--screenshot", shot, "--frames", "3", "--data-dir", _folder, "--debug-overlay");
+
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        using var picture = SKBitmap.Decode(shot);
+        float ppu = picture.Height / (2f * 5.4f);
+
+        // The start scene's shelf: a 3 x 1.2 trigger at (6, -2) with points 0.8 either side.
+        var trigger = new SKColor(230, 120, 20);
+        var point = new SKColor(200, 40, 160);
+        Assert.True(NearColour(picture, ToPixel(picture, 4.5f, -2f, ppu), trigger), "no trigger outline at the shelf's left edge");
+        Assert.True(NearColour(picture, ToPixel(picture, 5.2f, -2f, ppu), point), "no placement point mark");
+        Assert.False(NearColour(picture, ToPixel(picture, 6f, -2f, ppu), trigger), "the shelf's middle is outlined");
+    }
+
+    private static (int x, int y) ToPixel(SKBitmap picture, float wx, float wy, float ppu) =>
+        ((int)MathF.Round((picture.Width / 2f) + (wx * ppu)), (int)MathF.Round((picture.Height / 2f) - (wy * ppu)));
+
+    // Lines are a couple of pixels wide and smoothed: look a little around the spot.
+    private static bool NearColour(SKBitmap picture, (int x, int y) at, SKColor colour)
+    {
+        for (int dy = -3; dy <= 3; dy++)
+        {
+            for (int dx = -3; dx <= 3; dx++)
+            {
+                var c = picture.GetPixel(at.x + dx, at.y + dy);
+                if (Math.Abs(c.Red - colour.Red) + Math.Abs(c.Green - colour.Green) + Math.Abs(c.Blue - colour.Blue) < 30)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_with_its_name_before_a_window_opens()
     {
