@@ -69,6 +69,7 @@ public sealed class TestRoom
         ItemMover.previousPosition = Vector3.Zero;
         SoundManager.instance = null;
         CameraController.stop = false;
+        CameraController.instance = null;
     }
 
     /// <summary>A sprite of a size in world units with its pivot at the centre.</summary>
