@@ -10,14 +10,14 @@ namespace Playhouse.Platform;
 /// </summary>
 public sealed class AnimationSystem
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_receivers = new();
+    private static readonly ConcurrentDictionary<(Type, string), Receiver?> s_receivers = new();
     private static readonly Comparison<Component> s_byOrder = (a, b) => a.orderIndex.CompareTo(b.orderIndex);
 
     private readonly World _world;
     private readonly List<Component> _animators = new();
     private readonly List<Component> _chains = new();
-    private readonly object?[] _oneArg = new object?[1];
     private Component[] _snapshot = new Component[16];
+    private readonly List<Component> _receivers = new();
     private int _sortedAt = -1;
 
     internal AnimationSystem(World world)
@@ -134,7 +134,11 @@ public sealed class AnimationSystem
     {
         var go = animator.gameObject;
         bool found = false;
-        foreach (var c in go.GetAllComponents())
+
+        // A snapshot in a reused list: a handler may add or remove components.
+        _receivers.Clear();
+        _receivers.AddRange(go.components);
+        foreach (var c in _receivers)
         {
             if (c.isDestroyed || c is Transform)
             {
@@ -148,27 +152,19 @@ public sealed class AnimationSystem
             }
 
             found = true;
-            object?[]? args = null;
-            if (m.GetParameters().Length == 1)
+            try
             {
-                _oneArg[0] = e.intParameter;
-                args = _oneArg;
+                m.Call(c, e.intParameter);
             }
+            catch (Exception ex)
+            {
+                var cause = ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
+                if (_world.rethrowExceptions)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(cause).Throw();
+                }
 
-            if (_world.rethrowExceptions)
-            {
-                m.Invoke(c, args);
-            }
-            else
-            {
-                try
-                {
-                    m.Invoke(c, args);
-                }
-                catch (TargetInvocationException ex)
-                {
-                    _world.log.Error($"Animation event '{e.functionName}' of clip '{clip.name}' on '{go.name}' failed: {ex.InnerException ?? ex}");
-                }
+                _world.log.Error($"Animation event '{e.functionName}' of clip '{clip.name}' on '{go.name}' failed: {cause}");
             }
 
             if (animator.isDestroyed || go.isDestroyed)
@@ -183,7 +179,7 @@ public sealed class AnimationSystem
         }
     }
 
-    private static MethodInfo? FindReceiver(Type type, string name)
+    private static Receiver? FindReceiver(Type type, string name)
     {
         MethodInfo? none = null;
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
@@ -196,7 +192,7 @@ public sealed class AnimationSystem
             var p = m.GetParameters();
             if (p.Length == 1 && p[0].ParameterType == typeof(int))
             {
-                return m;
+                return new Receiver(MethodInvoker.Create(m), true);
             }
 
             if (p.Length == 0)
@@ -205,6 +201,23 @@ public sealed class AnimationSystem
             }
         }
 
-        return none;
+        return none is null ? null : new Receiver(MethodInvoker.Create(none), false);
+    }
+
+    // A method found for an event, with a reflection invoker that does not build an argument
+    // array for every call.
+    private sealed record Receiver(MethodInvoker invoker, bool takesInt)
+    {
+        public void Call(object target, int argument)
+        {
+            if (takesInt)
+            {
+                invoker.Invoke(target, argument);
+            }
+            else
+            {
+                invoker.Invoke(target);
+            }
+        }
     }
 }

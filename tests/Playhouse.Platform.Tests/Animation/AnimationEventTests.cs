@@ -82,4 +82,16 @@ public class AnimationEventTests
         world.StepFrames(31);
         Assert.Equal(new[] { "Blink@31" }, probe.calls);
     }
+
+    [Fact]
+    public void A_failing_handler_is_logged_with_its_own_message_and_the_others_still_run()
+    {
+        var clip = new AnimationClip("Idle", 1f).AddEvent(new AnimationEvent(0.1f, "Blink"));
+        var (world, animator, probe) = Rig(clip);
+        world.rethrowExceptions = false;
+        animator.gameObject.AddComponent<FailingProbe>();
+        world.StepFrames(10);
+        Assert.Equal(new[] { "Blink@7" }, probe.calls);
+        Assert.Contains(world.log.Lines, l => l.Contains("the blink broke", StringComparison.Ordinal) && !l.Contains("TargetInvocationException", StringComparison.Ordinal));
+    }
 }

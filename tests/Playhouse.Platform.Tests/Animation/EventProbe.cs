@@ -19,3 +19,9 @@ public sealed class EventProbe : GameBehaviour
 
     private void Hidden() => calls.Add("Hidden");
 }
+
+/// <summary>A receiver whose event handler fails.</summary>
+public sealed class FailingProbe : GameBehaviour
+{
+    public void Blink() => throw new InvalidOperationException("the blink broke");
+}
