@@ -24,6 +24,25 @@ public sealed class RenderSystem
         windowWidth = world.settings.referenceWidth;
         windowHeight = world.settings.referenceHeight;
         overlay = new ImmediateGUI(world);
+
+        // Sprites named in content come through one loader per content root, so its raster
+        // cache serves every scene of the run.
+        world.content.RegisterLoader(r => SpritesFor(world.content.root).Load(r.path));
+    }
+
+    private SpriteLoader? _sprites;
+
+    /// <summary>Where rasterised pictures are cached on disk (null: no disk cache).</summary>
+    public string? spriteCacheDirectory { get; set; } = SpriteLoader.DefaultCacheDirectory();
+
+    private SpriteLoader SpritesFor(string root)
+    {
+        if (_sprites is null || _sprites.contentRoot != root || _sprites.cacheDirectory != spriteCacheDirectory)
+        {
+            _sprites = new SpriteLoader(root, spriteCacheDirectory, _world.log, _world.settings.pixelsPerUnit);
+        }
+
+        return _sprites;
     }
 
     internal World world => _world;
