@@ -40,7 +40,70 @@ internal sealed class SpatialGrid
         return c > CoordLimit ? CoordLimit : (int)c;
     }
 
-    public List<GridEntry>? Cell(int cx, int cy) => _cells.TryGetValue(Key(cx, cy), out var list) ? list : null;
+    /// <summary>The cell at grid coordinates, or null when nothing was ever placed there.</summary>
+    public List<GridEntry>? Cell(int cx, int cy)
+    {
+        if (_dense is { } dense)
+        {
+            int ix = cx - _denseX;
+            int iy = cy - _denseY;
+            return (uint)ix < (uint)_denseW && (uint)iy < (uint)_denseH ? dense[(ix * _denseH) + iy] : null;
+        }
+
+        return _cells.TryGetValue(Key(cx, cy), out var list) ? list : null;
+    }
+
+    // A flat index over the occupied rectangle, column by column so that a vertical ray walks
+    // neighbouring slots. It spares each visited cell a hash lookup; rooms spread too wide for
+    // it fall back to the dictionary alone.
+    private const long MaxDenseCells = 1 << 20;
+    private List<GridEntry>?[]? _dense = [];
+    private int _denseX, _denseY, _denseW, _denseH;
+
+    private void IndexNewCell(int cx, int cy, List<GridEntry> list)
+    {
+        if (_dense is null)
+        {
+            return;
+        }
+
+        int ix = cx - _denseX;
+        int iy = cy - _denseY;
+        if ((uint)ix < (uint)_denseW && (uint)iy < (uint)_denseH)
+        {
+            _dense[(ix * _denseH) + iy] = list;
+            return;
+        }
+
+        // Grow with slack on every side so a room filled bit by bit rebuilds the index rarely.
+        int x0 = _denseW == 0 ? cx : Math.Min(_denseX, cx);
+        int y0 = _denseH == 0 ? cy : Math.Min(_denseY, cy);
+        int x1 = _denseW == 0 ? cx : Math.Max(_denseX + _denseW - 1, cx);
+        int y1 = _denseH == 0 ? cy : Math.Max(_denseY + _denseH - 1, cy);
+        long w = x1 - x0 + 1L;
+        long h = y1 - y0 + 1L;
+        long padX = Math.Max(4L, w / 2), padY = Math.Max(4L, h / 2);
+        long nx0 = Math.Max(-(long)CoordLimit, x0 - padX), ny0 = Math.Max(-(long)CoordLimit, y0 - padY);
+        long nw = Math.Min((long)CoordLimit, x1 + padX) - nx0 + 1;
+        long nh = Math.Min((long)CoordLimit, y1 + padY) - ny0 + 1;
+        if (nw * nh > MaxDenseCells)
+        {
+            _dense = null;
+            return;
+        }
+
+        _denseX = (int)nx0;
+        _denseY = (int)ny0;
+        _denseW = (int)nw;
+        _denseH = (int)nh;
+        _dense = new List<GridEntry>?[nw * nh];
+        foreach (var (key, cell) in _cells)
+        {
+            int kx = (int)(key >> 32);
+            int ky = (int)(uint)key;
+            _dense[((kx - _denseX) * _denseH) + (ky - _denseY)] = cell;
+        }
+    }
 
     /// <summary>Puts a collider in the cells its current world box covers, or moves it there.</summary>
     public void Place(Collider2D c)
@@ -90,6 +153,7 @@ internal sealed class SpatialGrid
                 {
                     list = new List<GridEntry>(4);
                     _cells.Add(key, list);
+                    IndexNewCell(cx, cy, list);
                 }
 
                 list.Add(new GridEntry(c));

@@ -90,4 +90,17 @@ public class RaycastTests
         Assert.Empty(f.Ray(new Vector2(3.1f, 0f), -Vector2.UnitY));
         Assert.DoesNotContain(f.Ray(Vector2.Zero, -Vector2.UnitY, 998f), h => h.name == "deep");
     }
+
+    [Fact]
+    public void Colliders_spread_across_a_huge_area_are_still_found()
+    {
+        var f = new PhysicsFixture();
+        f.Box("west", new Vector2(-5000f, -5000f));
+        f.Box("east", new Vector2(5000f, 5000f));
+        f.Box("middle", Vector2.Zero);
+        Assert.Equal(new[] { "east" }, f.Overlap(new Vector2(5000f, 5000f), 0.1f));
+        Assert.Equal(new[] { "west" }, f.Overlap(new Vector2(-5000f, -5000f), 0.1f));
+        Assert.Equal(new[] { ("east", 4999.5f) }, f.Ray(new Vector2(5000f, 0f), Vector2.UnitY));
+        Assert.Equal(new[] { "middle", "east" }, f.Ray(new Vector2(-1f, -1f), Vector2.One).Select(h => h.name));
+    }
 }
