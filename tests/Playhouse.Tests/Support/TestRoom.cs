@@ -70,6 +70,7 @@ public sealed class TestRoom
         SoundManager.instance = null;
         CameraController.stop = false;
         CameraController.instance = null;
+        CharacterBarController.instance = null;
     }
 
     /// <summary>A sprite of a size in world units with its pivot at the centre.</summary>
