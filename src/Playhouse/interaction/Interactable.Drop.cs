@@ -17,38 +17,9 @@ public partial class Interactable
         // Around the release point.
         var around = new List<Collider2D>();
         Physics2D.OverlapCircleAll(p2, dropSearchWidth * 0.25f, around);
-        bool grounded = false;
-        foreach (var c in around)
+        if (TryHolders(around, fromBelow: false, out bool grounded))
         {
-            var d = c.GetComponent<PlacingObjectData>();
-            if (d != null && d.enabled)
-            {
-                for (int j = 0; j < arrayOfAreasToCollideWith.Count; j++)
-                {
-                    if (!ReferenceEquals(arrayOfAreasToCollideWith[j], c))
-                    {
-                        continue;
-                    }
-
-                    Log.Info("Object is dragged inside an area");
-                    if (d.arrayOfPoints.Count == 0)
-                    {
-                        PlaceInHolder(d, c, fromBelow: false);
-                        return;
-                    }
-
-                    int k = FindNearestAvailableChildPointInArea(j);
-                    if (k != -1)
-                    {
-                        PlaceOnPoint(d, k, fromBelow: false);
-                        return;
-                    }
-                }
-            }
-            else if (c.CompareTag("Ground"))
-            {
-                grounded = true;
-            }
+            return;
         }
 
         if (grounded)
@@ -72,44 +43,18 @@ public partial class Interactable
             return;
         }
 
-        grounded = false;
+        var below = new List<Collider2D>(hits.Count);
         foreach (var hit in hits)
         {
-            var c = hit.collider;
-            if (c == null)
+            if (hit.collider != null)
             {
-                continue;
+                below.Add(hit.collider);
             }
+        }
 
-            var d = c.GetComponent<PlacingObjectData>();
-            if (d != null && d.enabled)
-            {
-                for (int j = 0; j < arrayOfAreasToCollideWith.Count; j++)
-                {
-                    if (!ReferenceEquals(arrayOfAreasToCollideWith[j], c))
-                    {
-                        continue;
-                    }
-
-                    Log.Info("We raycasted and get an area with points or nor..");
-                    if (d.arrayOfPoints.Count == 0)
-                    {
-                        PlaceInHolder(d, c, fromBelow: true);
-                        return;
-                    }
-
-                    int k = FindNearestAvailableChildPointInArea(j);
-                    if (k != -1)
-                    {
-                        PlaceOnPoint(d, k, fromBelow: true);
-                        return;
-                    }
-                }
-            }
-            else if (c.CompareTag("Ground"))
-            {
-                grounded = true;
-            }
+        if (TryHolders(below, fromBelow: true, out grounded))
+        {
+            return;
         }
 
         if (grounded)
@@ -120,6 +65,49 @@ public partial class Interactable
         {
             ResetMe();
         }
+    }
+
+    /// <summary>
+    /// Walks found colliders in order and places the object in the first allowed holder that
+    /// takes it (a holder without points, or one with a free point). True when it was placed;
+    /// <paramref name="grounded"/> tells whether ground (that is no enabled holder) was seen.
+    /// </summary>
+    private bool TryHolders(List<Collider2D> found, bool fromBelow, out bool grounded)
+    {
+        grounded = false;
+        foreach (var c in found)
+        {
+            var d = c.GetComponent<PlacingObjectData>();
+            if (d == null || !d.enabled)
+            {
+                grounded |= c.CompareTag("Ground");
+                continue;
+            }
+
+            for (int j = 0; j < arrayOfAreasToCollideWith.Count; j++)
+            {
+                if (!ReferenceEquals(arrayOfAreasToCollideWith[j], c))
+                {
+                    continue;
+                }
+
+                Log.Info(fromBelow ? "We raycasted and get an area with points or nor.." : "Object is dragged inside an area");
+                if (d.arrayOfPoints.Count == 0)
+                {
+                    PlaceInHolder(d, c, fromBelow);
+                    return true;
+                }
+
+                int k = FindNearestAvailableChildPointInArea(j);
+                if (k != -1)
+                {
+                    PlaceOnPoint(d, k, fromBelow);
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -105,14 +105,7 @@ public partial class Interactable : GameBehaviour
 
         if (isLoopType)
         {
-            gameObject.AddComponent<AudioSource>();
-            myAudioSource = GetComponent<AudioSource>();
-            if (myAudioSource != null)
-            {
-                myAudioSource.playOnAwake = false;
-                myAudioSource.loop = true;
-                myAudioSource.volume = ClipVolume;
-            }
+            myAudioSource = AddLoopSource(gameObject, ClipVolume);
         }
     }
 
@@ -290,8 +283,24 @@ public partial class Interactable : GameBehaviour
             }
         }
 
+        var best = NearestGroundBelow(pos);
+        if (best == null)
+        {
+            ChangeMySortingOrderAccordingToWorld();
+            return;
+        }
+
+        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(ChangeMySortingOrderAccordingToWorld);
+    }
+
+    /// <summary>
+    /// The ground object straight below a point whose own position is nearest to it (closer
+    /// than 100 units; the first of equals wins), or null.
+    /// </summary>
+    protected GameObject? NearestGroundBelow(Vector3 from)
+    {
         var hits = new List<RaycastHit2D>();
-        Physics2D.RaycastAll(p2, -Vector2.UnitY, hits);
+        Physics2D.RaycastAll(new Vector2(from.X, from.Y), -Vector2.UnitY, hits);
         GameObject? best = null;
         float bestDistance = 100f;
         foreach (var hit in hits)
@@ -302,7 +311,7 @@ public partial class Interactable : GameBehaviour
                 continue;
             }
 
-            float d = Vector3.Distance(c.transform.position, pos);
+            float d = Vector3.Distance(c.transform.position, from);
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -310,12 +319,21 @@ public partial class Interactable : GameBehaviour
             }
         }
 
-        if (best == null)
+        return best;
+    }
+
+    /// <summary>Adds a looping, silent-until-played source to an object and returns its first source.</summary>
+    internal static AudioSource? AddLoopSource(GameObject target, float volume)
+    {
+        target.AddComponent<AudioSource>();
+        var source = target.GetComponent<AudioSource>();
+        if (source != null)
         {
-            ChangeMySortingOrderAccordingToWorld();
-            return;
+            source.playOnAwake = false;
+            source.loop = true;
+            source.volume = volume;
         }
 
-        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(ChangeMySortingOrderAccordingToWorld);
+        return source;
     }
 }

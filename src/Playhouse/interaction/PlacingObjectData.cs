@@ -130,14 +130,7 @@ public class PlacingObjectData : GameBehaviour
 
         if (isLoopType)
         {
-            gameObject.AddComponent<AudioSource>();
-            myAudioSource = GetComponent<AudioSource>();
-            if (myAudioSource != null)
-            {
-                myAudioSource.playOnAwake = false;
-                myAudioSource.loop = true;
-                myAudioSource.volume = ClipVolume;
-            }
+            myAudioSource = Interactable.AddLoopSource(gameObject, ClipVolume);
         }
     }
 
