@@ -1,0 +1,194 @@
+using System.Numerics;
+using Playhouse.Platform;
+using Playhouse.Tests.Support;
+
+namespace Playhouse.Tests.Characters;
+
+/// <summary>
+/// Dolls going into the open bar: making room while one is held over it, the bar's own drop,
+/// the button pressed with a doll in hand, and ordinary items that the bar leaves alone.
+/// Fixture: <see cref="BarFixture"/> (points at x = -4, -2, 0, 2, 4, doll feet at y = -6.4,
+/// the camera at y = -2 once open).
+/// </summary>
+public class BarDropTests
+{
+    private const float PointY = BarFixture.HiddenBarY;
+
+    private static Vector3 AbovePoint(float x) => new(x, PointY + 0.4f, 0);
+
+    [Fact]
+    public void Held_over_point_3_the_doll_from_point_1_makes_the_dolls_of_points_2_and_3_slide_down_one()
+    {
+        var f = new BarFixture(new[] { 0, 1, 2, 3, 4 }).Open();
+        var (d0, d1, d2, d3, d4) = (f.dolls[0]!, f.dolls[1]!, f.dolls[2]!, f.dolls[3]!, f.dolls[4]!);
+
+        f.room.Press(AbovePoint(-2));
+        Assert.Same(d1.gameObject, ItemMover.selectedItem);
+        f.room.Move(AbovePoint(2));
+
+        Assert.Same(f.Point(0), d0.transform.parent);
+        Assert.Same(f.Point(1), d2.transform.parent);
+        Assert.Same(f.Point(2), d3.transform.parent);
+        Assert.Same(f.Point(4), d4.transform.parent);
+        Assert.Equal(0, f.Point(3).childCount);
+
+        // They slide sideways into their new points from where they stood in the room.
+        Assert.InRange(d2.transform.position.X, -1f, 0f);
+        f.room.Wait(0.3);
+        Approx.Equal(Vector3.Zero, d2.transform.localPosition);
+        Approx.Equal(Vector3.Zero, d3.transform.localPosition);
+
+        // Moving on over the now free point changes nothing more.
+        f.room.Move(AbovePoint(2.2f));
+        Assert.Same(f.Point(1), d2.transform.parent);
+
+        f.room.Release();
+        f.room.Wait(1);
+        Assert.Same(f.Point(3), d1.transform.parent);
+        Approx.Equal(Vector3.Zero, d1.transform.localPosition);
+        Assert.True(d1.isInCharacterBar);
+    }
+
+    [Fact]
+    public void Held_back_toward_the_start_the_shift_goes_the_other_way()
+    {
+        // Point 4 is free; the doll from point 3 is held over point 0.
+        var f = new BarFixture(new[] { 0, 1, 2, 3 }).Open();
+        var (d0, d1, d2, d3) = (f.dolls[0]!, f.dolls[1]!, f.dolls[2]!, f.dolls[3]!);
+        f.room.Press(AbovePoint(2));
+        Assert.Same(d3.gameObject, ItemMover.selectedItem);
+        f.room.Move(AbovePoint(-4));
+
+        // The lowest free point is 3 now: the dolls of points 0, 1, 2 move up one.
+        Assert.Same(f.Point(1), d0.transform.parent);
+        Assert.Same(f.Point(2), d1.transform.parent);
+        Assert.Same(f.Point(3), d2.transform.parent);
+        Assert.Equal(0, f.Point(0).childCount);
+        f.room.Release();
+        f.room.Wait(1);
+        Assert.Same(f.Point(0), d3.transform.parent);
+    }
+
+    [Fact]
+    public void A_doll_from_the_room_released_over_the_bar_goes_to_the_nearest_free_point_and_its_items_go_home()
+    {
+        var f = new BarFixture(new[] { 0, 2 });
+        var doll = f.room.AddDoll("Visitor", new Vector3(5, -3.4f, 0));
+        var toy = f.room.AddItem("Toy", new Vector3(8, -3, 0));
+        f.Open();
+
+        // Give the doll something to hold, as a drop into its hand would.
+        var holdPoint = doll.HandHolder(1).transform.GetChild(0);
+        toy.transform.SetParent(holdPoint, true);
+        toy.transform.localPosition = Vector3.Zero;
+
+        // Released between points 2 (taken) and 3 (free), nearer to 2.
+        f.room.Press(new Vector3(5, -2.5f, 0));
+        Assert.Same(doll.gameObject, ItemMover.selectedItem);
+        f.room.Move(new Vector3(2, -5, 0));
+        f.room.Move(new Vector3(0.8f, -5.5f, 0));
+        f.room.Release();
+
+        Assert.Null(ItemMover.selectedItem);
+        Assert.Same(f.Point(3), doll.transform.parent);
+        Approx.Equal(Vector3.Zero, doll.transform.localPosition);
+        Approx.Equal(new Vector3(0.7f, 0.7f, 1f), doll.transform.localScale);
+        Assert.True(doll.isInCharacterBar);
+        Assert.All(doll.Parts().Where(p => p.gameObject.activeInHierarchy), p => Assert.Equal("Character_Layer", p.sortingLayerName));
+        Assert.Equal(DollFactory.Idle.name, doll.GetComponent<Animator>()!.currentStateName);
+        Assert.False(doll.arrayOfHands[0]!.gameObject.activeSelf);
+        Assert.False(doll.arrayOfHands[1]!.gameObject.activeSelf);
+        Assert.False(doll.GetComponent<PlacingObjectData>()!.enabled);
+
+        Assert.Null(toy.transform.parent);
+        Approx.Equal(new Vector3(8, -3, 0), toy.transform.position);
+
+        // The drag controller's own drop never runs: the doll is still in the bar later.
+        f.room.Wait(1);
+        Assert.Same(f.Point(3), doll.transform.parent);
+        Assert.False(CameraController.stop);
+    }
+
+    [Fact]
+    public void With_every_point_taken_a_doll_released_over_the_bar_goes_to_point_0()
+    {
+        var f = new BarFixture(new[] { 0, 1, 2, 3, 4 });
+        var doll = f.room.AddDoll("Visitor", new Vector3(5, -3.4f, 0));
+        f.Open();
+        f.room.Drag(new Vector3(5, -2.5f, 0), AbovePoint(3.9f));
+        Assert.Same(f.Point(0), doll.transform.parent);
+        Assert.Same(f.dolls[0]!.transform, f.Point(0).GetChild(0));
+    }
+
+    [Fact]
+    public void The_button_pressed_while_holding_a_doll_over_the_bar_puts_it_in_and_closes()
+    {
+        var f = new BarFixture(new[] { 0 });
+        var doll = f.room.AddDoll("Visitor", new Vector3(5, -3.4f, 0));
+        f.Open();
+        f.room.Press(new Vector3(5, -2.5f, 0));
+        f.room.Move(AbovePoint(2.1f));
+
+        // A second finger presses the button.
+        f.button.onClick.Invoke();
+        Assert.Same(f.Point(3), doll.transform.parent);
+        Assert.Null(ItemMover.selectedItem);
+        Assert.True(f.bar.isHeld);
+
+        f.room.Release();
+        f.room.Wait(1);
+        Assert.False(f.bar.gameObject.activeSelf);
+        Assert.Same(f.Point(3), doll.transform.parent);
+        Approx.Equal(new Vector3(0.1f), doll.transform.localScale);
+        Assert.False(doll.isAllowToDrag);
+    }
+
+    [Fact]
+    public void The_button_pressed_while_holding_a_doll_elsewhere_closes_and_the_dolls_own_drop_decides()
+    {
+        var f = new BarFixture(new[] { 0, 1 }).Open();
+        var fromBar = f.dolls[1]!;
+        f.room.Press(AbovePoint(-2));
+        Assert.Same(fromBar.gameObject, ItemMover.selectedItem);
+
+        // Off the floor's end, where nothing below can take it.
+        f.room.Move(new Vector3(10, 1.4f, 0));
+        f.room.Move(new Vector3(30, 1.4f, 0));
+        f.button.onClick.Invoke();
+        Assert.Same(fromBar.gameObject, ItemMover.selectedItem);
+        Assert.True(f.bar.isHeld);
+
+        f.room.Release();
+        f.room.Wait(1);
+
+        // Found nothing, came from the bar: back into the now hidden bar.
+        Assert.False(f.bar.gameObject.activeSelf);
+        Assert.Contains(fromBar.transform.parent, f.bar.arrayOfStandingPoints);
+        Assert.True(fromBar.isInCharacterBar);
+    }
+
+    [Fact]
+    public void An_ordinary_item_dragged_over_the_bar_neither_scrolls_it_nor_moves_its_dolls()
+    {
+        var f = new BarFixture(new[] { 0, 1, 2 });
+
+        // Lying on the bar's picture between two dolls, so the touch begins on the bar.
+        var toy = f.room.AddItem("Toy", new Vector3(-1, -7, 0));
+        f.Open();
+        f.room.Press(new Vector3(-1, -7, 0));
+        Assert.Same(toy.gameObject, ItemMover.selectedItem);
+        f.room.Move(new Vector3(-3, -6.6f, 0));
+        f.room.Move(new Vector3(3, -6.6f, 0));
+
+        Assert.Equal(0f, f.bar.transform.localPosition.X, 3);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Same(f.Point(i), f.dolls[i]!.transform.parent);
+        }
+
+        f.room.Release();
+        f.room.Wait(1);
+        Assert.DoesNotContain(toy.transform.parent, f.bar.arrayOfStandingPoints);
+        Assert.Equal(0, f.Point(3).childCount);
+    }
+}
