@@ -59,6 +59,7 @@ public partial class CharacterBarController
     // Reused by the sorting-layer passes so that a drop allocates nothing once warmed up.
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<SpriteMeshRenderer> _meshes = new();
+    private readonly List<AttacherObjects> _attachers = new();
 
     /// <summary>Lowest local x of the bar while scrolling.</summary>
     internal float minimumX => minimum_CameraX;
@@ -216,6 +217,15 @@ public partial class CharacterBarController
         CameraController.stop = true;
         stop = true;
         SetCharactersDraggable(false);
+
+        // Tethered things a doll in the bar holds spring back to their own places.
+        _attachers.Clear();
+        gameObject.GetComponentsInChildren(false, _attachers);
+        foreach (var attacher in _attachers)
+        {
+            attacher.ResetAttacherObject();
+        }
+
         ScaleDownCharacter();
         Tweens.LocalMoveY(transform, originalPositionY, PanelDuration);
         Tweens.MoveY(cam.transform, cameraInitPositionY, PanelDuration).OnComplete(() =>

@@ -110,6 +110,25 @@ public class BarDropTests
     }
 
     [Fact]
+    public void Closing_the_bar_sends_a_tethered_object_under_it_back_to_its_place()
+    {
+        var f = new BarFixture(new[] { 2 });
+        var plugObject = f.room.Add("Plug", new Vector3(6, -2, 0));
+        plugObject.AddComponent<SpriteRenderer>().sprite = TestRoom.SpriteOfSize(0.4f, 0.4f);
+        var plug = plugObject.AddComponent<AttacherObjects>();
+        f.Open();
+
+        // Hung on the doll's hold point, as if the doll held it.
+        var doll = f.dolls[2]!;
+        plugObject.transform.SetParent(doll.arrayOfHands[1]!.GetChild(0), true);
+        doll.arrayOfHands[1]!.gameObject.SetActive(true);
+        f.ClickButton();
+        f.room.Wait(1);
+        Assert.Null(plug.transform.parent);
+        Approx.Equal(new Vector3(6, -2, 0), plug.transform.position);
+    }
+
+    [Fact]
     public void With_every_point_taken_a_doll_released_over_the_bar_goes_to_point_0()
     {
         var f = new BarFixture(new[] { 0, 1, 2, 3, 4 });

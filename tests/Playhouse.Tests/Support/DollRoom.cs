@@ -71,6 +71,11 @@ public sealed class DollRoom
     public DollRoom Load()
     {
         room.Load();
+
+        // The room starts with the bar closing; once hidden, open it so Ada can be taken out.
+        room.Wait(1);
+        bar.OpenPanel();
+        room.Wait(1);
         bar.SetUpStandingPoints();
         foreach (var r in bar.GetComponentsInChildren<SpriteMeshRenderer>())
         {
