@@ -1,0 +1,77 @@
+using System.Numerics;
+using Playhouse.Platform;
+using Playhouse.Tests.Support;
+
+namespace Playhouse.Tests.Characters;
+
+/// <summary>The first room's dolls as content delivers them: seated, dressed and handed an apple by drags.</summary>
+public class PlayroomDollTests
+{
+    private static void Drag(World world, Vector3 from, Vector3 to)
+    {
+        var cam = world.rendering.mainCamera!;
+        Vector2 Screen(Vector3 p)
+        {
+            var s = cam.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
+        }
+
+        world.input.feed.SetMouse(Screen(from), true);
+        world.Step();
+        world.input.feed.SetMouse(Screen(Vector3.Lerp(from, to, 0.5f)), true);
+        world.Step();
+        world.input.feed.SetMouse(Screen(to), true);
+        world.Step();
+        world.input.feed.SetMouse(Screen(to), false);
+        world.Step();
+        world.StepSeconds(1.2);
+    }
+
+    private static CharacterManager Doll(World world, string name) => world.Find(name)!.GetComponent<CharacterManager>()!;
+
+    [Fact]
+    public void The_dolls_load_from_their_prefab_with_hands_dresses_and_pictures()
+    {
+        var world = ContentRoom.Open("Playroom");
+        Assert.DoesNotContain(world.log.Entries, e => e.level == LogLevel.Error);
+        var mia = Doll(world, "Mia");
+        var leo = Doll(world, "Leo");
+        var ada = Doll(world, "Ada");
+        Assert.Equal((0, 2, 1), (mia.currentDressNumber, leo.currentDressNumber, ada.currentDressNumber));
+        Assert.Equal("LeftHand", leo.arrayOfHands[0]!.name);
+        Assert.Same(leo.transform.Find("RightArm_3/RightHand"), leo.arrayOfHands[1]);
+        Assert.Equal(2, mia.arrayOfBodyParts.Length);
+        Assert.Equal("Character", ada.tag);
+        Assert.All(ada.GetComponentsInChildren<SpriteMeshRenderer>(true), r => Assert.False(r.sprite!.isPlaceholder));
+        Assert.Equal("CharacterIdle", ada.GetComponent<Animator>()!.currentStateName);
+    }
+
+    [Fact]
+    public void A_doll_is_seated_dressed_and_given_an_apple_by_hand()
+    {
+        var world = ContentRoom.Open("Playroom");
+        var mia = Doll(world, "Mia");
+        var seat = world.Find("Chair")!.transform.GetChild(0);
+        var grip = new Vector3(0, 1.5f, 0);
+
+        Drag(world, mia.transform.position + grip, seat.position + grip + new Vector3(0.1f, 0.05f, 0));
+        Assert.Same(seat, mia.transform.parent);
+        Approx.Equal(seat.position, mia.transform.position);
+        Assert.All(mia.GetComponentsInChildren<SpriteMeshRenderer>(true), r => Assert.Equal("Default", r.sortingLayerName));
+
+        var garment = world.FindObjectsOfType<ClothAttacherObjects>().Single(g => g.currentIndexHolding == 2);
+        Drag(world, garment.transform.position, mia.transform.position + new Vector3(0, 1.6f, 0));
+        Assert.Equal(2, mia.currentDressNumber);
+        Assert.True(mia.arrayOfDress[2].activeSelf);
+        Assert.False(mia.arrayOfDress[0].activeSelf);
+        Assert.Equal(0, garment.currentIndexHolding);
+
+        var apple = world.Find("Apple")!;
+        var hand = mia.arrayOfHands[1]!;
+        Drag(world, apple.transform.position, hand.position);
+        Assert.Same(hand.GetChild(0), apple.transform.parent);
+        // The hand hands the apple the order just in front of the doll's hair, its topmost part.
+        var hair = mia.transform.Find("SpriteMeshes/Hair")!.GetComponent<SpriteMeshRenderer>()!;
+        Assert.Equal(hair.sortingOrder + 1, apple.GetComponent<SpriteRenderer>()!.sortingOrder);
+    }
+}
