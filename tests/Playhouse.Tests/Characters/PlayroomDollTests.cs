@@ -44,6 +44,13 @@ public class PlayroomDollTests
         Assert.Equal("Character", ada.tag);
         Assert.All(ada.GetComponentsInChildren<SpriteMeshRenderer>(true), r => Assert.False(r.sprite!.isPlaceholder));
         Assert.Equal("CharacterIdle", ada.GetComponent<Animator>()!.currentStateName);
+
+        // Bo waits in the bar, drawn on the bar's layer and at the open bar's scale once taken out.
+        var bo = Doll(world, "Bo");
+        Assert.True(bo.isInCharacterBar);
+        Assert.Equal("StandingPoint", bo.transform.parent!.name);
+        Assert.Equal(new Vector3(0.7f, 0.7f, 1f), bo.originalScale);
+        Assert.All(bo.GetComponentsInChildren<SpriteMeshRenderer>(), r => Assert.Equal("Character_Layer", r.sortingLayerName));
     }
 
     [Fact]
