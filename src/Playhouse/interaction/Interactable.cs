@@ -42,8 +42,7 @@ public partial class Interactable : GameBehaviour
     [RuntimeOnly]
     public AudioSource? myAudioSource;
 
-    /// <summary>Local scale recorded on creation.</summary>
-    [RuntimeOnly]
+    /// <summary>Local scale recorded on creation (a doll's comes from its settings or the bar instead).</summary>
     public Vector3 originalScale;
 
     /// <summary>Local position recorded on creation.</summary>
@@ -111,31 +110,61 @@ public partial class Interactable : GameBehaviour
 
     // ---- sorting ---------------------------------------------------------------------------
 
-    /// <summary>Every sprite and sprite-mesh renderer in the hierarchy, inactive ones included.</summary>
+    // Reused so sorting, which runs on every pick and drop, does not build new lists each time.
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<SpriteRenderer> _spriteBuffer = new();
+    private readonly List<SpriteMeshRenderer> _meshBuffer = new();
+
+    /// <summary>
+    /// Every sprite and sprite-mesh renderer in the hierarchy, inactive ones included. The list
+    /// is reused by the next call: read it before sorting again.
+    /// </summary>
     protected List<Renderer> AllRenderers()
     {
-        var list = new List<Renderer>();
-        var sprites = new List<SpriteRenderer>();
-        gameObject.GetComponentsInChildren(true, sprites);
-        list.AddRange(sprites);
-        var meshes = new List<SpriteMeshRenderer>();
-        gameObject.GetComponentsInChildren(true, meshes);
-        list.AddRange(meshes);
-        return list;
+        _renderers.Clear();
+        _spriteBuffer.Clear();
+        _meshBuffer.Clear();
+        gameObject.GetComponentsInChildren(true, _spriteBuffer);
+        gameObject.GetComponentsInChildren(true, _meshBuffer);
+        _renderers.AddRange(_spriteBuffer);
+        _renderers.AddRange(_meshBuffer);
+        return _renderers;
     }
 
     /// <summary>The smallest sorting order among the object's renderers (0 without any).</summary>
     public int GetLowesetSortingOrder()
     {
         var all = AllRenderers();
-        return all.Count == 0 ? 0 : all.Min(r => r.sortingOrder);
+        if (all.Count == 0)
+        {
+            return 0;
+        }
+
+        int low = int.MaxValue;
+        foreach (var r in all)
+        {
+            low = Math.Min(low, r.sortingOrder);
+        }
+
+        return low;
     }
 
     /// <summary>The largest sorting order among the object's renderers (0 without any).</summary>
     public int GetHighestSortingOrder()
     {
         var all = AllRenderers();
-        return all.Count == 0 ? 0 : all.Max(r => r.sortingOrder);
+        if (all.Count == 0)
+        {
+            return 0;
+        }
+
+        int high = int.MinValue;
+        foreach (var r in all)
+        {
+            high = Math.Max(high, r.sortingOrder);
+        }
+
+        return high;
     }
 
     /// <summary>
@@ -144,13 +173,8 @@ public partial class Interactable : GameBehaviour
     /// </summary>
     public void ChangeMySortingOrderAccordingToPlace(int l, string sortingOrderLayer = "Default")
     {
-        var all = AllRenderers();
-        if (all.Count == 0)
-        {
-            return;
-        }
-
-        int d = l - all.Min(r => r.sortingOrder);
+        int d = l - GetLowesetSortingOrder();
+        var all = _renderers;
         foreach (var r in all)
         {
             r.sortingLayerName = sortingOrderLayer;
