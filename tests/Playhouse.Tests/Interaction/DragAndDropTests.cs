@@ -165,13 +165,56 @@ public class DragAndDropTests
     }
 
     [Fact]
-    public void Released_inside_a_floor_below_its_object_it_moves_up_to_the_floor_object()
+    public void Inside_a_floor_below_its_object_the_ground_search_moves_up_to_the_floor_object()
     {
         var f = new Fixture();
         f.room.AddGround("Step", 10, 0, 2, 4);
-        f.apple.isCheckDownwards = true;
-        f.room.Drag(new Vector3(-1, -1, 0), new Vector3(10, 5, 0));
+        f.room.Frames(1);
+        f.apple.transform.position = new Vector3(10, -1.5f, 0);
+        f.apple.DetectNearestGround(false);
+        f.room.Wait(0.6);
         Assert.Equal(0f, f.apple.transform.position.Y, 4);
+        Assert.Equal(Interactable.WorldSortingOrder(0f), f.apple.GetLowesetSortingOrder());
+    }
+
+    [Fact]
+    public void Already_standing_on_ground_the_ground_search_only_re_sorts_and_re_scales()
+    {
+        var f = new Fixture();
+        f.apple.transform.position = new Vector3(2, -3.5f, 0);
+        f.apple.transform.localScale = new Vector3(3, 2, 1);
+        f.apple.DetectNearestGround(true);
+        f.room.Wait(0.6);
+        Approx.Equal(new Vector3(2, -3.5f, 0), f.apple.transform.position);
+        Assert.Equal(Vector3.One, f.apple.transform.localScale);
+        Assert.Equal(Interactable.WorldSortingOrder(-3.5f), f.apple.GetLowesetSortingOrder());
+    }
+
+    [Fact]
+    public void Picked_up_while_falling_the_fall_still_drives_it_and_re_sorts_it_while_held()
+    {
+        var f = new Fixture();
+        f.room.Press(new Vector3(-1, -1, 0));
+        f.room.Move(new Vector3(12, 3, 0));
+        f.room.Release();
+        f.room.Wait(0.15);
+        float fallingAt = f.apple.transform.position.Y;
+        Assert.True(fallingAt < 3f, "the fall has begun");
+        f.room.Press(f.apple.transform.position);
+        Assert.Same(f.apple.gameObject, ItemMover.selectedItem);
+        f.room.Wait(0.6);
+        Assert.Equal(-4f, f.apple.transform.position.Y, 3);
+        Assert.Equal("Default", f.apple.GetComponent<SpriteRenderer>()!.sortingLayerName);
+    }
+
+    [Fact]
+    public void A_held_object_of_any_shape_is_scaled_uniformly_by_its_height()
+    {
+        var f = new Fixture();
+        f.apple.transform.localScale = new Vector3(2, 0.5f, 3);
+        f.room.Press(new Vector3(-1, -1, 0));
+        f.room.Move(new Vector3(-0.8f, -1, 0));
+        Approx.Equal(new Vector3(0.7f), f.apple.transform.localScale, 1e-4f);
     }
 
     [Fact]
@@ -298,5 +341,93 @@ public class DragAndDropTests
         f.room.Frames(1);
         f.room.Press(new Vector3(-1, -1, 0));
         Assert.Null(ItemMover.selectedItem);
+        CameraController.stop = true;
+        f.room.Release();
+        f.room.Wait(0.1);
+        Assert.False(CameraController.stop, "the end, heard without a begin, still runs the release and unlocks");
+        Assert.False(f.room.itemMover.stop);
+    }
+
+    [Fact]
+    public void Found_straight_down_onto_a_point_it_takes_every_rule_that_applies()
+    {
+        var f = new Fixture();
+        f.FillShelf();
+        var wobble = new AnimationClip("AppleWobble", 1f, loop: true);
+        var animator = f.apple.gameObject.AddComponent<Animator>();
+        animator.clips = new List<AnimationClip> { new("AppleIdle", 1f, loop: true), wobble };
+        var basket = f.room.AddHolder("Basket", new Vector3(4.5f, -1, 0), new Vector2(1, 0.5f), 40, Vector3.Zero);
+        basket.clipToPlay = wobble;
+        f.apple.arrayOfAreasToCollideWith.Add(basket.GetComponent<Collider2D>()!);
+        f.room.Frames(1);
+
+        f.room.Drag(new Vector3(-1, -1, 0), new Vector3(4.5f, 2.1f, 0), settleSeconds: 0.5);
+        Assert.Same(basket.arrayOfPoints[0], f.apple.transform.parent);
+        Assert.Equal("AppleWobble", animator.currentStateName);
+        Assert.Same(basket.gameObject, f.apple.lastInteractedWithObject);
+        Assert.True(f.room.world.log.Contains("We raycasted and get an area with points or nor.."));
+    }
+
+    [Fact]
+    public void An_object_with_its_own_animation_stops_on_the_point_and_plays_it_on_the_holder()
+    {
+        var f = new Fixture();
+        var arrivals = 0;
+        f.shelf.OnObjectPlaced += _ => arrivals++;
+        var shake = new AnimationClip("ShelfShake", 1f, loop: true);
+        var shelfAnimator = f.shelf.gameObject.AddComponent<Animator>();
+        shelfAnimator.clips = new List<AnimationClip> { new("ShelfIdle", 1f, loop: true), shake };
+        var shelfItem = f.shelf.gameObject.AddComponent<Interactable>();
+        f.apple.animationToTrigger = shake;
+        f.room.Frames(1);
+
+        f.room.Drag(new Vector3(-1, -1, 0), new Vector3(4.2f, 2, 0));
+        Assert.Same(f.shelf.arrayOfPoints[1], f.apple.transform.parent);
+        Assert.Equal(Vector3.Zero, f.apple.transform.localPosition);
+        Assert.Equal(0, arrivals);
+        Assert.Equal("ShelfShake", shelfAnimator.currentStateName);
+        Assert.False(shelfItem.isAllowToChangeAnimation);
+        Assert.Same(f.shelf.gameObject, f.apple.lastInteractedWithObject);
+    }
+
+    [Fact]
+    public void Found_straight_down_a_holder_without_points_takes_it_in_silently_at_its_own_height()
+    {
+        var f = new Fixture();
+        var arrivals = 0;
+        f.table.OnObjectPlaced += _ => arrivals++;
+        f.room.world.audio.DrainEvents(new List<VoiceEvent>());
+        f.room.Drag(new Vector3(-1, -1, 0), new Vector3(-4.2f, 3, 0));
+        Assert.Same(f.table.transform, f.apple.transform.parent);
+        Assert.Equal(0f, f.apple.transform.position.Y, 3);
+        Assert.Equal(0, arrivals);
+    }
+
+    [Fact]
+    public void A_switched_off_holder_is_plain_ground_and_a_holder_without_its_collider_is_not_found()
+    {
+        var f = new Fixture();
+        f.shelf.enabled = false;
+        f.shelf.tag = "Ground";
+        f.room.Drag(new Vector3(-1, -1, 0), new Vector3(4.2f, 2, 0));
+        Assert.Null(f.apple.transform.parent);
+        Approx.Equal(new Vector3(4.2f, 2, 0), f.apple.transform.position);
+
+        f.table.GetComponent<Collider2D>()!.enabled = false;
+        f.room.Drag(new Vector3(4.2f, 2, 0), new Vector3(-4.2f, 0.1f, 0));
+        Assert.Null(f.apple.transform.parent);
+        Assert.Equal(-4f, f.apple.transform.position.Y, 3);
+    }
+
+    [Fact]
+    public void A_touch_while_an_object_is_held_picks_nothing_else()
+    {
+        var f = new Fixture();
+        f.room.Press(new Vector3(-1, -1, 0));
+        f.room.Move(new Vector3(6, -3, 0));
+        f.room.itemMover.OnTouchBegin(new Vector3(f.room.ToScreen(new Vector3(-1, -1, 0)), 0));
+        Assert.Same(f.apple.gameObject, ItemMover.selectedItem);
+        Assert.Null(f.pear.transform.parent);
+        Assert.Equal(new Vector3(-1, -1, 0), f.pear.transform.position);
     }
 }

@@ -95,6 +95,31 @@ public sealed class TouchPollTests : IDisposable
         Assert.Null(_room.world.ui.currentSelectedGameObject);
     }
 
+    private sealed class Selector : GameBehaviour
+    {
+        public GameObject? toSelect;
+
+        protected internal override void Update()
+        {
+            if (toSelect != null)
+            {
+                EventSystem.SetSelectedGameObject(toSelect);
+            }
+        }
+    }
+
+    [Fact]
+    public void While_a_ui_element_holds_the_selection_no_began_is_raised()
+    {
+        // Something earlier in the frame holds the selection when the poll asks.
+        var selector = _room.Add("Selector", Vector3.Zero);
+        selector.transform.SetAsFirstSibling();
+        selector.AddComponent<Selector>().toSelect = _room.Add("Field", Vector3.Zero);
+        Fingers((1, 100, 200));
+        Fingers((1, 140, 200));
+        Assert.Equal(new[] { "moved" }, _heard);
+    }
+
     [Fact]
     public void The_mouse_mode_reads_the_primary_button()
     {
