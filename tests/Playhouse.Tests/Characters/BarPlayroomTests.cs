@@ -48,6 +48,55 @@ public class BarPlayroomTests
         Assert.Equal(0f, camera.transform.position.Y, 3);
     }
 
+    private static void Drag(World world, Vector3 from, Vector3 to)
+    {
+        var cam = world.rendering.mainCamera!;
+        Vector2 Screen(Vector3 p)
+        {
+            var s = cam.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
+        }
+
+        Pointer(world, Screen(from), true);
+        Pointer(world, Screen(Vector3.Lerp(from, to, 0.5f)), true);
+        Pointer(world, Screen(to), true);
+        Pointer(world, Screen(to), false);
+        world.StepSeconds(1.2);
+    }
+
+    [Fact]
+    public void In_the_playroom_a_doll_comes_out_of_the_open_bar_and_dolls_go_back_into_it_by_hand()
+    {
+        var world = ContentRoom.Open("Playroom");
+        var bar = CharacterBarController.instance!;
+        var bo = world.Find("Bo")!.GetComponent<CharacterManager>()!;
+        var leo = world.Find("Leo")!.GetComponent<CharacterManager>()!;
+        world.StepSeconds(1);
+        Click(world, "BarButton");
+        world.StepSeconds(1);
+        Assert.True(bo.isAllowToDrag);
+
+        // Bo is taken by the body and stood on the floor.
+        var grip = new Vector3(0, 1f, 0);
+        Drag(world, bo.transform.position + grip, new Vector3(-1, -3.6f, 0) + grip);
+        Assert.DoesNotContain(bo.transform.parent, bar.arrayOfStandingPoints);
+        Assert.False(bo.isInCharacterBar);
+
+        // Leo, from the room, is let go over the bar near the sixth point.
+        Drag(world, leo.transform.position + grip, new Vector3(4.2f, -6.9f, 0) + grip);
+        Assert.Same(bar.arrayOfStandingPoints[5], leo.transform.parent);
+        Assert.True(leo.isInCharacterBar);
+
+        // And Bo goes back.
+        Drag(world, bo.transform.position + grip, new Vector3(-1.2f, -6.9f, 0) + grip);
+        Assert.Same(bar.arrayOfStandingPoints[3], bo.transform.parent);
+
+        Click(world, "BarButton");
+        world.StepSeconds(1);
+        Assert.False(bar.gameObject.activeSelf);
+        Assert.False(leo.isAllowToDrag);
+    }
+
     [Fact]
     public void The_playroom_pans_to_its_edges_and_no_further()
     {
