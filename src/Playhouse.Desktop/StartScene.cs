@@ -49,6 +49,24 @@ internal static class StartScene
         world.CreateGameObjectIn(scene, "Point", shelf.transform).transform.localPosition = new Vector3(-0.8f, 0f, 0f);
         world.CreateGameObjectIn(scene, "Point", shelf.transform).transform.localPosition = new Vector3(0.8f, 0f, 0f);
 
+        // A kite string from the box to the sun, and bubbles rising from the shelf: lines and
+        // particles go through the same draw list as the pictures.
+        var kite = world.CreateGameObjectIn(scene, "Kite String").AddComponent<LineRenderer>();
+        kite.positionCount = 2;
+        kite.SetPosition(0, new Vector3(0f, -1.6f, 0f));
+        kite.SetPosition(1, new Vector3(6f, 3f, 0f));
+        kite.startWidth = 0.08f;
+        kite.endWidth = 0.04f;
+        kite.color = Color.FromBytes(0x8C, 0x80, 0x78);
+
+        var bubbles = world.CreateGameObjectIn(scene, "Bubbles", shelf.transform);
+        bubbles.transform.localPosition = new Vector3(0f, 0.6f, 0f);
+        var shower = bubbles.AddComponent<ParticleSystem>();
+        shower.main.startColor = Color.FromBytes(0xB9, 0xA6, 0xF0);
+        shower.main.startSpeed = 1f;
+        shower.sortingOrder = 2;
+        shower.sprite = Sprite.Create(Disc(32), new Vector2(0.5f, 0.5f), 100f);
+
         AddSceneList(world, scene);
 
         // A soft pop when the scene opens, so the window shows that sound works too.
@@ -122,6 +140,24 @@ internal static class StartScene
         r.color = colour;
         r.sortingOrder = order;
         return go;
+    }
+
+    // A white disc with a soft rim, tinted by whatever draws it.
+    private static Texture2D Disc(int size)
+    {
+        var t = new Texture2D(size, size, "disc");
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r));
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(r - d, 0f, 1f)));
+            }
+        }
+
+        t.Apply();
+        return t;
     }
 
     private static Texture2D Solid(int w, int h, Color c, string name)
