@@ -119,6 +119,16 @@ public class DesktopBench
         RL.UnloadImage(image);
     }
 
+    [Benchmark(Description = "through the platform")]
+    public void Platform()
+    {
+        RL.BeginTextureMode(_view);
+        RL.ClearBackground(SceneDrawer.ClearColour(_world));
+        _drawer.DrawWorld(_world, ViewWidth, ViewHeight);
+        RL.EndTextureMode();
+        Present();
+    }
+
     [Benchmark(Baseline = true, Description = "plain Raylib loop")]
     public void PlainRaylib()
     {
@@ -130,16 +140,6 @@ public class DesktopBench
             RL.DrawTexturePro(s.texture, new Rectangle(0, 0, s.texture.Width, s.texture.Height), s.dest, s.origin, s.rotation, tint);
         }
 
-        RL.EndTextureMode();
-        Present();
-    }
-
-    [Benchmark(Description = "through the platform")]
-    public void Platform()
-    {
-        RL.BeginTextureMode(_view);
-        RL.ClearBackground(SceneDrawer.ClearColour(_world));
-        _drawer.DrawWorld(_world, ViewWidth, ViewHeight);
         RL.EndTextureMode();
         Present();
     }

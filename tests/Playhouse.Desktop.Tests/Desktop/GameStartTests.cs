@@ -1,0 +1,92 @@
+using Playhouse.Desktop;
+using Playhouse.Platform;
+
+namespace Playhouse.Desktop.Tests.Desktop;
+
+public sealed class GameStartTests : IDisposable
+{
+    private static readonly string s_content = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
+    private readonly string _copy = Path.Combine(Path.GetTempPath(), "playhouse-content-" + Guid.NewGuid().ToString("N"));
+    private readonly Log _log = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_copy))
+        {
+            Directory.Delete(_copy, true);
+        }
+    }
+
+    [Fact]
+    public void The_first_scene_is_build_index_0_of_the_content()
+    {
+        var world = GameStart.CreateWorld(_log, s_content);
+
+        Assert.True(GameStart.LoadFirstScene(world, null));
+        Assert.Equal("Shelf", world.activeScene.name);
+        Assert.Equal(new[] { "Shelf", "Broken" }, world.settings.buildScenes);
+    }
+
+    [Theory]
+    [InlineData("Broken", "NoSuchComponent")]
+    [InlineData("Nowhere", "no scene called 'Nowhere'")]
+    public void A_scene_that_cannot_load_is_refused_with_the_reason_in_the_log(string scene, string reason)
+    {
+        var world = GameStart.CreateWorld(_log, s_content);
+
+        Assert.False(GameStart.LoadFirstScene(world, scene));
+        Assert.Contains(_log.Entries, e => e.level == LogLevel.Error && e.message.Contains(reason));
+    }
+
+    [Fact]
+    public void Without_content_files_the_start_scene_is_built_in_code()
+    {
+        var world = GameStart.CreateWorld(_log, Path.Combine(_copy, "nothing-here"));
+
+        Assert.True(GameStart.LoadFirstScene(world, null));
+        Assert.Equal(StartScene.Name, world.activeScene.name);
+        Assert.NotNull(world.rendering.mainCamera);
+    }
+
+    [Fact]
+    public void F5_reloads_the_scene_from_its_file_as_it_is_now()
+    {
+        CopyContent();
+        var world = GameStart.CreateWorld(_log, _copy);
+        Assert.True(GameStart.LoadFirstScene(world, "Shelf"));
+        string file = world.scenes.SceneFileOf("Shelf");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"name\": \"Shelf\"", "\"name\": \"Cupboard\"", StringComparison.Ordinal));
+
+        GameStart.ReloadActiveScene(world);
+        world.Step();
+
+        Assert.NotNull(world.activeScene.rootObjects.SingleOrDefault(o => o.name == "Cupboard"));
+        Assert.DoesNotContain(world.activeScene.rootObjects, o => o.name == "Shelf");
+    }
+
+    [Fact]
+    public void F5_on_a_broken_edit_keeps_the_scene_and_says_why()
+    {
+        CopyContent();
+        var world = GameStart.CreateWorld(_log, _copy);
+        Assert.True(GameStart.LoadFirstScene(world, "Shelf"));
+        var before = world.activeScene;
+        File.WriteAllText(world.scenes.SceneFileOf("Shelf"), "{ \"objects\": [ { \"name\": ");
+
+        GameStart.ReloadActiveScene(world);
+        world.Step();
+
+        Assert.Same(before, world.activeScene);
+        Assert.Contains(_log.Entries, e => e.level == LogLevel.Error && e.message.Contains("was not loaded"));
+    }
+
+    private void CopyContent()
+    {
+        foreach (var file in Directory.GetFiles(s_content, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(_copy, Path.GetRelativePath(s_content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}
