@@ -200,16 +200,25 @@ public sealed class SceneManager
                 r.operation.isDone = true;
             }
         }
-        catch (ContentLoadException e)
+        catch (Exception e)
         {
-            _pending = null;
+            // Whatever went wrong, this request is over: left pending it would fail again
+            // every frame. Bad content is reported by its message; anything else in full.
+            if (ReferenceEquals(_pending, r))
+            {
+                _pending = null;
+            }
+
+            var cause = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
             if (r.operation is not null)
             {
                 r.operation.isDone = true;
-                r.operation.error = e.Message;
+                r.operation.error = cause.Message;
             }
 
-            _world.log.Error($"Scene '{r.name}' was not loaded: {e.Message}");
+            _world.log.Error(e is ContentLoadException
+                ? $"Scene '{r.name}' was not loaded: {e.Message}"
+                : $"Scene '{r.name}' was not loaded: {e}");
             if (_world.rethrowExceptions)
             {
                 throw;

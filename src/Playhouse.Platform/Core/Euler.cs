@@ -78,7 +78,8 @@ public static class Euler
             d = r;
         }
 
-        return d;
+        // -0 (from -0 or -720, say) reads back as a plain 0.
+        return d == 0f ? 0f : d;
     }
 
     /// <summary>The angle of a 2D direction about z, in degrees (atan2).</summary>

@@ -8,6 +8,7 @@ public sealed class GameObject : EngineObject
 {
     private string _name;
     private bool _activeSelf = true;
+    private int _layer;
     internal readonly List<Component> components = new(4);
 
     internal GameObject(World world, string name, Scene scene)
@@ -37,8 +38,18 @@ public sealed class GameObject : EngineObject
     /// <summary>The object's tag; "Untagged" unless set.</summary>
     public string tag { get; set; } = "Untagged";
 
-    /// <summary>The object's physics layer index (0..31).</summary>
-    public int layer { get; set; }
+    /// <summary>The object's physics layer index (0..31); any other value is refused.</summary>
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            // A layer mask has 32 bits: a layer outside them would match no query, or the wrong one.
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            _layer = value;
+        }
+    }
 
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf => _activeSelf;

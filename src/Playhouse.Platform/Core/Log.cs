@@ -22,8 +22,10 @@ public sealed class Log
     private readonly List<LogEntry> _entries = new();
     private readonly int _capacity;
 
+    /// <summary>A log that keeps at most <paramref name="capacity"/> lines (at least one).</summary>
     public Log(int capacity = 10_000)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         _capacity = capacity;
     }
 
@@ -47,7 +49,8 @@ public sealed class Log
             if (_entries.Count >= _capacity)
             {
                 // Keep the newest lines; a long session must not grow without bound.
-                _entries.RemoveRange(0, _capacity / 10);
+                // A tenth at a time, so trimming is rare; at least one line, so a small log trims too.
+                _entries.RemoveRange(0, Math.Max(1, _capacity / 10));
             }
 
             _entries.Add(entry);

@@ -16,7 +16,17 @@ public sealed class Camera : Behaviour
     public float orthographicSize
     {
         get => _orthographicSize ?? world.settings.orthographicSize;
-        set => _orthographicSize = value;
+        set
+        {
+            // A zero, negative or non-finite size would make every screen-to-world point NaN or flipped.
+            if (!float.IsFinite(value) || value <= 0f)
+            {
+                world.log.Warning($"Camera '{gameObject.name}': orthographic size {value} refused (it must be positive); it stays {orthographicSize}.");
+                return;
+            }
+
+            _orthographicSize = value;
+        }
     }
 
     /// <summary>

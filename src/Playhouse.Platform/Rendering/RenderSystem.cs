@@ -28,6 +28,10 @@ public sealed class RenderSystem
         // Sprites named in content come through one loader per content root, so its raster
         // cache serves every scene of the run.
         world.content.RegisterLoader(r => SpritesFor(world.content.root).Load(r.path));
+
+        // Bare pictures (a fade's full-screen picture, a line's texture) are the same files read
+        // through the same cache, without the sprite around them.
+        world.content.RegisterLoader(r => SpritesFor(world.content.root).LoadTexture(r.path));
     }
 
     private SpriteLoader? _sprites;

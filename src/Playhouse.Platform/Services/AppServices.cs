@@ -98,15 +98,44 @@ public sealed class AppServices
     public bool FileExists(string path) => Resolve(path) is { } full && File.Exists(full);
 
     /// <summary>
-    /// Creates the file at the path, replacing an earlier one when the stream is closed (the
-    /// old file stays whole until the new one is complete on disk).
+    /// Creates the file at the path. The earlier file is replaced only when the stream's
+    /// <see cref="ReplacingFileStream.Commit"/> is called; closed without it, the new bytes are
+    /// thrown away. Prefer <see cref="WriteFileAtomically"/>, which commits for you.
     /// </summary>
     /// <exception cref="UnauthorizedAccessException">The path lies outside the data folder.</exception>
-    public Stream CreateFile(string path)
+    public ReplacingFileStream CreateFile(string path)
     {
         string full = RequireInData(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         return new ReplacingFileStream(full, _world.log);
+    }
+
+    /// <summary>
+    /// Writes the file at the path through <paramref name="write"/> and replaces the earlier
+    /// file only when it returns: a writer that throws, a refused path or a full disk leaves
+    /// the earlier file whole, is logged and gives false (with the world's
+    /// <see cref="World.rethrowExceptions"/> set, the error is thrown instead).
+    /// </summary>
+    public bool WriteFileAtomically(string path, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        try
+        {
+            using var stream = CreateFile(path);
+            write(stream);
+            stream.Commit();
+            return true;
+        }
+        catch (Exception e)
+        {
+            _world.log.Error($"The file '{path}' was not written, the earlier one is kept: {e.Message}");
+            if (_world.rethrowExceptions)
+            {
+                throw;
+            }
+
+            return false;
+        }
     }
 
     /// <summary>Opens the file at the path for reading.</summary>

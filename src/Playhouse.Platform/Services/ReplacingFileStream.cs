@@ -1,18 +1,19 @@
 namespace Playhouse.Platform;
 
 /// <summary>
-/// A file being written that replaces its target only when it is closed: the bytes go to a
-/// temporary file beside the target, which is flushed to disk and renamed over the target on
-/// close. A crash or power loss while the game writes a save leaves the previous save whole.
+/// A file being written that replaces its target only on <see cref="Commit"/>: the bytes go to
+/// a temporary file beside the target, which Commit flushes to disk and renames over the
+/// target. Closing without Commit (a writer that threw half-way, a crash, a power loss) throws
+/// the new bytes away and leaves the previous file whole.
 /// </summary>
-internal sealed class ReplacingFileStream : Stream
+public sealed class ReplacingFileStream : Stream
 {
     private readonly FileStream _temp;
     private readonly string _target;
     private readonly Log _log;
     private bool _closed;
 
-    public ReplacingFileStream(string target, Log log)
+    internal ReplacingFileStream(string target, Log log)
     {
         _target = target;
         _log = log;
@@ -43,31 +44,60 @@ internal sealed class ReplacingFileStream : Stream
 
     public override void SetLength(long value) => _temp.SetLength(value);
 
-    public override void Write(byte[] buffer, int offset, int count) => _temp.Write(buffer, offset, count);
+    public override void Write(byte[] buffer, int offset, int count)
+    {
+        ObjectDisposedException.ThrowIf(_closed, this);
+        _temp.Write(buffer, offset, count);
+    }
 
-    public override void Write(ReadOnlySpan<byte> buffer) => _temp.Write(buffer);
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        ObjectDisposedException.ThrowIf(_closed, this);
+        _temp.Write(buffer);
+    }
 
-    public override void WriteByte(byte value) => _temp.WriteByte(value);
+    public override void WriteByte(byte value)
+    {
+        ObjectDisposedException.ThrowIf(_closed, this);
+        _temp.WriteByte(value);
+    }
+
+    /// <summary>True once <see cref="Commit"/> has put the new file in place.</summary>
+    public bool committed { get; private set; }
+
+    /// <summary>
+    /// Puts the written bytes in place of the target, durably, and closes the stream. When the
+    /// disk refuses, the error is logged, the earlier file is kept and the error is thrown.
+    /// </summary>
+    public void Commit()
+    {
+        ObjectDisposedException.ThrowIf(_closed, this);
+        _closed = true;
+        string tempPath = _temp.Name;
+        try
+        {
+            _temp.Flush(flushToDisk: true);
+            _temp.Dispose();
+            File.Move(tempPath, _target, overwrite: true);
+            committed = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _temp.Dispose();
+            _log.Error($"The file '{_target}' could not be written ({e.Message}); the earlier file, if any, is kept.");
+            TryDelete(tempPath);
+            throw;
+        }
+    }
 
     protected override void Dispose(bool disposing)
     {
         if (disposing && !_closed)
         {
+            // Never committed: the new bytes may be incomplete, so the old file stays.
             _closed = true;
-            string tempPath = _temp.Name;
-            try
-            {
-                _temp.Flush(flushToDisk: true);
-                _temp.Dispose();
-                File.Move(tempPath, _target, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _temp.Dispose();
-                _log.Error($"The file '{_target}' could not be written ({e.Message}); the earlier file, if any, is kept.");
-                TryDelete(tempPath);
-                throw;
-            }
+            _temp.Dispose();
+            TryDelete(_temp.Name);
         }
 
         base.Dispose(disposing);

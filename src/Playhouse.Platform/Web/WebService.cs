@@ -97,6 +97,17 @@ public sealed class WebService
             string why = e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message;
             finish = () => request.Fail(0, why);
         }
+        catch (Exception e)
+        {
+            // Anything else (a decoder's or a handler's own failure) still ends the request,
+            // so a sequence waiting on it never waits forever.
+            string why = $"the request failed ({e.GetType().Name}: {e.Message})";
+            finish = () =>
+            {
+                _world.log.Error($"Web request for '{address}' failed unexpectedly: {e}");
+                request.Fail(0, why);
+            };
+        }
         finally
         {
             cancel.Dispose();
@@ -159,11 +170,14 @@ public sealed class WebService
         }
     }
 
+    // Tests put a handler of their own in front of the network; set before the first request.
+    internal HttpMessageHandler? handlerForTests { get; set; }
+
     private HttpClient Client()
     {
         lock (_gate)
         {
-            return _client ??= CreateClient();
+            return _client ??= handlerForTests is { } handler ? new HttpClient(handler) : CreateClient();
         }
     }
 

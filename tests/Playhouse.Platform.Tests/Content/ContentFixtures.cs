@@ -106,6 +106,22 @@ public sealed class SurvivorKeeper : GameBehaviour
     protected internal override void OnDisable() => Log.Info($"SurvivorKeeper {key} disabled");
 }
 
+/// <summary>Holds a bare picture, as a screen fade does.</summary>
+public sealed class PictureHolder : GameBehaviour
+{
+    public Texture2D? picture;
+}
+
+/// <summary>A component that breaks when it is copied, the way a faulty game component might.</summary>
+public sealed class BreaksWhenCopied : GameBehaviour
+{
+    public int fragile
+    {
+        get => throw new NotSupportedException("this component cannot be copied");
+        set { }
+    }
+}
+
 /// <summary>Asks for a scene change in the update of a chosen frame and notes where the code after the call ran.</summary>
 public sealed class SceneSwitcher : GameBehaviour
 {

@@ -157,6 +157,38 @@ public sealed class SceneDocumentTests
     }
 
     [Fact]
+    public void A_bare_picture_field_is_set_from_a_png_or_svg_file()
+    {
+        using var content = new TempContent();
+        using (var bitmap = new SkiaSharp.SKBitmap(4, 2))
+        {
+            bitmap.Erase(new SkiaSharp.SKColor(0, 0, 0, 255));
+            using var png = SkiaSharp.SKImage.FromBitmap(bitmap).Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+            Directory.CreateDirectory(Path.Combine(content.root, "pictures"));
+            File.WriteAllBytes(Path.Combine(content.root, "pictures", "fade.png"), png.ToArray());
+        }
+
+        content.Write("pictures/dot.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="20"><rect width="10" height="20" fill="#fff"/></svg>""");
+        var world = content.CreateWorld();
+        world.rendering.spriteCacheDirectory = null;
+        var scene = Open(content, world, """
+            { "objects": [
+              { "name": "Fade", "components": [ { "type": "PictureHolder", "fields": { "picture": "pictures/fade.png" } } ] },
+              { "name": "Dot", "components": [ { "type": "PictureHolder", "fields": { "picture": "pictures/dot.svg" } } ] } ] }
+            """);
+
+        var fade = scene.GetRootGameObjects()[0].GetComponent<PictureHolder>()!.picture!;
+        Assert.Equal((4, 2), (fade.width, fade.height));
+        Assert.Equal(1f, fade.GetPixel(0, 0).a);
+        var dot = scene.GetRootGameObjects()[1].GetComponent<PictureHolder>()!.picture!;
+        Assert.True(dot.height > dot.width, $"{dot.width}x{dot.height}");
+
+        var e = Assert.Throws<ContentLoadException>(() =>
+            Open(content, world, """{ "objects": [ { "name": "F", "components": [ { "type": "PictureHolder", "fields": { "picture": "pictures/none.png" } } ] } ] }""", "Missing"));
+        Assert.Contains("does not exist", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_prefab_that_contains_itself_is_an_error_not_a_stack_overflow()
     {
         using var content = new TempContent();

@@ -143,6 +143,36 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
+    public void A_load_that_fails_in_an_unexpected_way_is_dropped_and_reported_once()
+    {
+        using var content = new TempContent();
+        content.Write("prefabs/breaks.prefab.json", """{ "root": { "name": "Breaks", "components": [ { "type": "BreaksWhenCopied" } ] } }""");
+        content.Write("scenes/Other.scene.json", """{ "objects": [ { "name": "Copy", "prefab": "prefabs/breaks.prefab.json" } ] }""");
+        content.Write("scenes/Menu.scene.json", SwitcherScene("Menu", "Other", useAsync: true, atFrame: 1));
+        var world = content.CreateWorld();
+        world.rethrowExceptions = false;
+        world.scenes.OpenScene("Menu");
+
+        world.StepFrames(4);
+
+        var operation = world.scenes.activeScene.GetRootGameObjects()[0].GetComponent<SceneSwitcher>()!.operation!;
+        Assert.True(operation.isDone);
+        Assert.Contains("cannot be copied", operation.error, StringComparison.Ordinal);
+        Assert.False(world.scenes.isLoadPending);
+        Assert.Equal("Menu", world.scenes.activeScene.name);
+        Assert.Single(world.log.Entries, e => e.level == LogLevel.Error && e.message.StartsWith("Scene 'Other' was not loaded", StringComparison.Ordinal));
+        Assert.Contains("Update Menu frame 4", world.log.Lines);
+
+        // A world that rethrows sees the error once; the request does not come back next frame.
+        var strict = content.CreateWorld();
+        strict.scenes.OpenScene("Menu");
+        Assert.ThrowsAny<Exception>(() => strict.StepFrames(2));
+        Assert.False(strict.scenes.isLoadPending);
+        strict.Step();
+        Assert.Equal("Menu", strict.scenes.activeScene.name);
+    }
+
+    [Fact]
     public void A_later_request_replaces_a_pending_one()
     {
         var world = ContentWorlds.Create();

@@ -141,4 +141,22 @@ public class CameraTests
         f.world.Destroy(main.gameObject);
         Assert.Null(f.world.rendering.mainCamera);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-3f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_size_that_is_not_positive_is_refused_and_the_view_stays(float bad)
+    {
+        var f = new RenderFixture();
+        var cam = f.AddCamera(position: new Vector3(0f, 0f, -10f));
+        cam.orthographicSize = 4f;
+
+        cam.orthographicSize = bad;
+
+        Assert.Equal(4f, cam.orthographicSize);
+        Assert.True(float.IsFinite(cam.ScreenToWorldPoint(Vector3.Zero).X));
+        Assert.Contains(f.world.log.Entries, e => e.level == LogLevel.Warning && e.message.Contains("orthographic size", StringComparison.Ordinal));
+    }
 }

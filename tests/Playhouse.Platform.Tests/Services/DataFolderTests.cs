@@ -67,17 +67,16 @@ public sealed class DataFolderTests : IDisposable
         string path = app.PathJoin(app.persistentDataPath, "Kitchen.dat");
         Assert.False(app.FileExists(path));
 
-        using (var s = app.CreateFile(path))
-        {
-            s.Write([1, 2, 3]);
-        }
+        Assert.True(app.WriteFileAtomically(path, s => s.Write([1, 2, 3])));
 
         using (var s = app.CreateFile(path))
         {
             s.Write([9]);
 
-            // Until the new save is closed the old one is still there, whole.
+            // Until the new save is committed the old one is still there, whole.
             Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
+            s.Commit();
+            Assert.True(s.committed);
         }
 
         Assert.True(app.FileExists(path));
@@ -89,13 +88,41 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_save_whose_writer_fails_half_way_keeps_the_earlier_file()
+    {
+        var app = NewServices(out var world);
+        Assert.True(app.WriteFileAtomically("Kitchen.dat", s => s.Write([1, 2, 3])));
+
+        bool written = app.WriteFileAtomically("Kitchen.dat", s =>
+        {
+            s.Write([9]);
+            throw new InvalidOperationException("the room changed while it was being saved");
+        });
+
+        Assert.False(written);
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(app.DataFilePath("Kitchen.dat")));
+        Assert.Contains(world.log.Entries, e => e.level == LogLevel.Error && e.message.Contains("room changed", StringComparison.Ordinal));
+
+        // A stream closed without being committed is thrown away too.
+        using (var s = app.CreateFile("Kitchen.dat"))
+        {
+            s.Write([7, 7]);
+        }
+
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(app.DataFilePath("Kitchen.dat")));
+        Assert.Empty(Directory.GetFiles(app.persistentDataPath, "*.tmp"));
+
+        // Under a world that rethrows, the writer's error reaches the caller, still without harm.
+        world.rethrowExceptions = true;
+        Assert.Throws<InvalidOperationException>(() => app.WriteFileAtomically("Kitchen.dat", _ => throw new InvalidOperationException("boom")));
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(app.DataFilePath("Kitchen.dat")));
+    }
+
+    [Fact]
     public void A_relative_path_is_taken_inside_the_data_folder()
     {
         var app = NewServices(out _);
-        using (var s = app.CreateFile("Room.dat"))
-        {
-            s.WriteByte(4);
-        }
+        Assert.True(app.WriteFileAtomically("Room.dat", s => s.WriteByte(4)));
 
         Assert.True(File.Exists(Path.Combine(app.persistentDataPath, "Room.dat")));
         Assert.True(app.FileExists("Room.dat"));
@@ -119,6 +146,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(app.FileExists(path));
         Assert.Throws<UnauthorizedAccessException>(() => app.CreateFile(path));
         Assert.Throws<UnauthorizedAccessException>(() => app.OpenFile(path));
+        Assert.False(app.WriteFileAtomically(path, s => s.WriteByte(1)));
         Assert.Contains(world.log.Entries, e => e.level == LogLevel.Error && e.message.Contains("outside the data folder", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(_root, "escape.dat")));
     }

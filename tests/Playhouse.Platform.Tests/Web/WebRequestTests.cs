@@ -165,6 +165,26 @@ public sealed class WebRequestTests : IDisposable
         Assert.False(string.IsNullOrEmpty(request.error));
     }
 
+    [Fact]
+    public void An_unexpected_failure_still_ends_the_request_as_a_network_error()
+    {
+        _world.services.web.handlerForTests = new ThrowingHandler();
+        var request = _world.services.web.GetText("https://example.invalid/tiles.json");
+        Pump(request);
+
+        Assert.Equal(WebRequestResult.NetworkError, request.result);
+        Assert.Contains("the handler broke", request.error, StringComparison.Ordinal);
+        Assert.Equal(0, _world.services.web.inFlightCount);
+        Assert.Contains(_world.log.Entries, e => e.level == LogLevel.Error && e.message.Contains("failed unexpectedly", StringComparison.Ordinal));
+    }
+
+    // Fails the way no network error does, to stand for any fault outside the expected kinds.
+    private sealed class ThrowingHandler : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            throw new FormatException("the handler broke");
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://127.0.0.1/x")]
