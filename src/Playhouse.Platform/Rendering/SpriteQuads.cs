@@ -55,56 +55,19 @@ internal static class SpriteQuads
     /// </summary>
     public static void EmitSliced(DrawList list, Renderer source, Sprite sprite, Vector2 size, in Matrix4x4 matrix, Color tint)
     {
-        var tex = sprite.texture;
-        float ppu = sprite.pixelsPerUnit;
-        var border = sprite.border;
-        float left = border.X / ppu, bottom = border.Y / ppu, right = border.Z / ppu, top = border.W / ppu;
-        if (left + right > size.X && left + right > 0f)
-        {
-            float k = size.X / (left + right);
-            left *= k;
-            right *= k;
-        }
-
-        if (bottom + top > size.Y && bottom + top > 0f)
-        {
-            float k = size.Y / (bottom + top);
-            bottom *= k;
-            top *= k;
-        }
-
         var lo = -sprite.pivot * size;
-        var hi = lo + size;
-        var uv = sprite.uv;
-
-        // Columns left to right, rows bottom to top; v counts down from the texture's top.
-        Span<float> xs = stackalloc float[] { lo.X, lo.X + left, hi.X - right, hi.X };
-        Span<float> us = stackalloc float[] { uv.X, uv.X + (border.X / tex.width), uv.Z - (border.Z / tex.width), uv.Z };
-        Span<float> ys = stackalloc float[] { lo.Y, lo.Y + bottom, hi.Y - top, hi.Y };
-        Span<float> vs = stackalloc float[] { uv.W, uv.W - (border.Y / tex.height), uv.Y + (border.W / tex.height), uv.Y };
-        for (int row = 0; row < 3; row++)
+        Span<SliceCell> cells = stackalloc SliceCell[9];
+        int n = NineSlice.Cut(sprite, lo, lo + size, 1f / sprite.pixelsPerUnit, cells);
+        for (int i = 0; i < n; i++)
         {
-            if (ys[row + 1] - ys[row] <= 0f)
-            {
-                continue;
-            }
-
-            for (int col = 0; col < 3; col++)
-            {
-                if (xs[col + 1] - xs[col] <= 0f)
-                {
-                    continue;
-                }
-
-                ref var item = ref list.AddSlot();
-                item.texture = tex;
-                item.matrix = matrix;
-                item.min = new Vector2(xs[col], ys[row]);
-                item.max = new Vector2(xs[col + 1], ys[row + 1]);
-                item.uv = new Vector4(us[col], vs[row + 1], us[col + 1], vs[row]);
-                item.color = tint;
-                item.source = source;
-            }
+            ref var item = ref list.AddSlot();
+            item.texture = sprite.texture;
+            item.matrix = matrix;
+            item.min = cells[i].min;
+            item.max = cells[i].max;
+            item.uv = cells[i].uv;
+            item.color = tint;
+            item.source = source;
         }
     }
 }

@@ -111,56 +111,22 @@ public sealed class Image : Graphic
     // pixels per unit), the edges and the middle stretch; borders shrink when they do not fit.
     private void EmitSliced(UIDrawList list, Sprite s, Rect r, in Matrix4x4 matrix, Color tint)
     {
-        var tex = s.texture;
-        var border = s.border;
+        Span<SliceCell> cells = stackalloc SliceCell[9];
         float unitsPerPixel = world.settings.pixelsPerUnit / s.pixelsPerUnit;
-        float left = border.X * unitsPerPixel, bottom = border.Y * unitsPerPixel;
-        float right = border.Z * unitsPerPixel, top = border.W * unitsPerPixel;
-        if (left + right > r.width && left + right > 0f)
+        int n = NineSlice.Cut(s, new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMax), unitsPerPixel, cells);
+        for (int i = 0; i < n; i++)
         {
-            float k = r.width / (left + right);
-            left *= k;
-            right *= k;
-        }
-
-        if (bottom + top > r.height && bottom + top > 0f)
-        {
-            float k = r.height / (bottom + top);
-            bottom *= k;
-            top *= k;
-        }
-
-        var uv = s.uv;
-        Span<float> xs = stackalloc float[] { r.xMin, r.xMin + left, r.xMax - right, r.xMax };
-        Span<float> us = stackalloc float[] { uv.X, uv.X + (border.X / tex.width), uv.Z - (border.Z / tex.width), uv.Z };
-        Span<float> ys = stackalloc float[] { r.yMin, r.yMin + bottom, r.yMax - top, r.yMax };
-        Span<float> vs = stackalloc float[] { uv.W, uv.W - (border.Y / tex.height), uv.Y + (border.W / tex.height), uv.Y };
-        for (int row = 0; row < 3; row++)
-        {
-            if (ys[row + 1] - ys[row] <= 0f)
+            list.Add(new UIDrawItem
             {
-                continue;
-            }
-
-            for (int col = 0; col < 3; col++)
-            {
-                if (xs[col + 1] - xs[col] <= 0f)
-                {
-                    continue;
-                }
-
-                list.Add(new UIDrawItem
-                {
-                    kind = UIDrawKind.Quad,
-                    texture = tex,
-                    matrix = matrix,
-                    min = new Vector2(xs[col], ys[row]),
-                    max = new Vector2(xs[col + 1], ys[row + 1]),
-                    uv = new Vector4(us[col], vs[row + 1], us[col + 1], vs[row]),
-                    color = tint,
-                    source = this,
-                });
-            }
+                kind = UIDrawKind.Quad,
+                texture = s.texture,
+                matrix = matrix,
+                min = cells[i].min,
+                max = cells[i].max,
+                uv = cells[i].uv,
+                color = tint,
+                source = this,
+            });
         }
     }
 }
