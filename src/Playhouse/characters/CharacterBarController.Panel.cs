@@ -89,15 +89,22 @@ public partial class CharacterBarController
     {
         myCamera = MainCamera;
         myBarRenderer = GetComponent<SpriteRenderer>();
-        if (myCamera == null || myBarRenderer == null)
+        bool canShow = myCamera != null && myBarRenderer != null;
+        if (canShow)
+        {
+            SetPanelRelatedSettings();
+            CalculatePositionsData();
+        }
+
+        // The slots need neither the camera nor the picture: dolls returning to the bar and the
+        // nearest-slot searches rely on them even when the panel itself cannot be shown.
+        SetUpStandingPoints();
+
+        if (!canShow)
         {
             Log.Warning($"CharacterBarController '{name}' needs the main camera and a picture of its own; the bar stays as it is.");
             return;
         }
-
-        SetPanelRelatedSettings();
-        CalculatePositionsData();
-        SetUpStandingPoints();
 
         if (characterPanelTransform != null)
         {
@@ -401,8 +408,7 @@ public partial class CharacterBarController
 
         // A bar without standing points has nowhere to put the doll: leave it to its own drop
         // rather than take it and strand it.
-        int index = FindTheNearestChild_WithoutParent(held.transform);
-        if (index >= arrayOfStandingPoints.Length || arrayOfStandingPoints[index] == null)
+        if (!HasStandingPoint())
         {
             return;
         }
@@ -411,8 +417,10 @@ public partial class CharacterBarController
         ItemMover.selectedItem = null;
         PutOnBarLayer(held);
 
+        // Detached first, so a doll still standing on a point does not count that point as taken.
         var character = held.transform;
         character.SetParent(null, true);
+        int index = FindTheNearestChild_WithoutParent(character);
         character.SetParent(arrayOfStandingPoints[index], true);
 
         character.localPosition = Vector3.Zero;
@@ -461,6 +469,20 @@ public partial class CharacterBarController
         {
             holder.enabled = false;
         }
+    }
+
+    // With at least one point the nearest-free search always names an existing one.
+    private bool HasStandingPoint()
+    {
+        foreach (var point in arrayOfStandingPoints)
+        {
+            if (point != null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void SetCharactersDraggable(bool draggable)

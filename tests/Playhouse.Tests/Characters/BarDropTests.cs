@@ -74,19 +74,42 @@ public class BarDropTests
     {
         var f = new BarFixture(new[] { 0, 2 });
         var doll = f.room.AddDoll("Visitor", new Vector3(5, -3.4f, 0));
-        var toy = f.room.AddItem("Toy", new Vector3(8, -3, 0));
+        var leftToy = f.room.AddItem("LeftToy", new Vector3(9, -3, 0));
+        var rightToy = f.room.AddItem("RightToy", new Vector3(8, -3, 0));
         f.Open();
 
-        // Give the doll something to hold, as a drop into its hand would.
-        var holdPoint = doll.HandHolder(1).transform.GetChild(0);
-        toy.transform.SetParent(holdPoint, true);
-        toy.transform.localPosition = Vector3.Zero;
+        // Give the doll something to hold in each hand, as drops into its hands would.
+        var toys = new[] { leftToy, rightToy };
+        for (int side = 0; side < 2; side++)
+        {
+            var holdPoint = doll.HandHolder(side).transform.GetChild(0);
+            toys[side].transform.SetParent(holdPoint, true);
+            toys[side].transform.localPosition = Vector3.Zero;
+        }
 
         // Released between points 2 (taken) and 3 (free), nearer to 2.
         f.room.Press(new Vector3(5, -2.5f, 0));
         Assert.Same(doll.gameObject, ItemMover.selectedItem);
         f.room.Move(new Vector3(2, -5, 0));
+
+        // Just before the release the doll is busy with another state, and the doll and both
+        // toys hum a loop of their own: the bar must restart the first clip and silence all three.
+        var animator = doll.GetComponent<Animator>()!;
+        animator.Play(DollFactory.Sit.name);
+        var hum = AudioClip.CreateSilent("hum", 1.0);
+        var humming = new Interactable[] { doll, leftToy, rightToy };
+        foreach (var owner in humming)
+        {
+            var source = owner.gameObject.AddComponent<AudioSource>();
+            source.loop = true;
+            source.clip = hum;
+            source.Play();
+            owner.myAudioSource = source;
+        }
+
         f.room.Move(new Vector3(0.8f, -5.5f, 0));
+        Assert.Equal(DollFactory.Sit.name, animator.currentStateName);
+        Assert.All(humming, h => Assert.True(h.myAudioSource!.isPlaying));
         f.room.Release();
 
         Assert.Null(ItemMover.selectedItem);
@@ -95,18 +118,42 @@ public class BarDropTests
         Approx.Equal(new Vector3(0.7f, 0.7f, 1f), doll.transform.localScale);
         Assert.True(doll.isInCharacterBar);
         Assert.All(doll.Parts().Where(p => p.gameObject.activeInHierarchy), p => Assert.Equal("Character_Layer", p.sortingLayerName));
-        Assert.Equal(DollFactory.Idle.name, doll.GetComponent<Animator>()!.currentStateName);
+        Assert.True(animator.IsInState(DollFactory.Idle.name));
         Assert.False(doll.arrayOfHands[0]!.gameObject.activeSelf);
         Assert.False(doll.arrayOfHands[1]!.gameObject.activeSelf);
         Assert.False(doll.GetComponent<PlacingObjectData>()!.enabled);
+        Assert.All(humming, h =>
+        {
+            Assert.False(h.myAudioSource!.isPlaying);
+            Assert.Null(h.myAudioSource.clip);
+        });
 
-        Assert.Null(toy.transform.parent);
-        Approx.Equal(new Vector3(8, -3, 0), toy.transform.position);
+        Assert.Null(leftToy.transform.parent);
+        Approx.Equal(new Vector3(9, -3, 0), leftToy.transform.position);
+        Assert.Null(rightToy.transform.parent);
+        Approx.Equal(new Vector3(8, -3, 0), rightToy.transform.position);
 
         // The drag controller's own drop never runs: the doll is still in the bar later.
         f.room.Wait(1);
+        Assert.Equal(DollFactory.Idle.name, animator.currentStateName);
         Assert.Same(f.Point(3), doll.transform.parent);
         Assert.False(CameraController.stop);
+    }
+
+    [Fact]
+    public void A_doll_the_bar_takes_while_it_still_stands_on_its_point_goes_back_to_that_point()
+    {
+        // The bar lets go of the doll before it looks for a free point, so the point the doll
+        // stood on counts as free (taken, it would send the doll to point 1 instead).
+        var f = new BarFixture(new[] { 0, 2 }).Open();
+        var doll = f.dolls[2]!;
+        ItemMover.selectedItem = doll.gameObject;
+        f.button.onClick.Invoke();
+
+        Assert.Same(f.Point(2), doll.transform.parent);
+        Assert.Equal(1, f.Point(2).childCount);
+        Assert.Equal(0, f.Point(1).childCount);
+        Assert.Null(ItemMover.selectedItem);
     }
 
     [Fact]

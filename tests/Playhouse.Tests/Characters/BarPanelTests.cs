@@ -89,13 +89,61 @@ public class BarPanelTests
     public void The_button_cannot_be_pressed_during_a_transition()
     {
         var f = new BarFixture(new[] { 1 });
+        int clicks = 0;
+        f.button.onClick.AddListener(() => clicks++);
+
+        // Pressed while the room starts closing: no click.
+        f.ClickButton();
+        Assert.Equal(0, clicks);
         f.room.Wait(1);
+
+        // Pressed while opening: no click, and it opens as asked.
         f.ClickButton();
         f.room.Wait(0.3);
         f.ClickButton();
+        Assert.Equal(1, clicks);
         f.room.Wait(0.6);
         Assert.True(f.bar.isCharacterPanelOpen);
+
+        // Pressed while closing: a click would open it again once hidden, but none comes.
+        f.ClickButton();
+        f.room.Wait(0.3);
+        f.ClickButton();
+        Assert.Equal(2, clicks);
+        f.room.Wait(1.7);
+        AssertHidden(f);
+    }
+
+    [Fact]
+    public void Closed_while_opening_both_transitions_run_out_and_both_their_endings_happen()
+    {
+        var f = new BarFixture(new[] { 1 });
+        var doll = f.dolls[1]!;
+        f.room.Wait(1);
+        f.ClickButton();
+        f.room.Wait(0.4);
+        f.bar.ClosePanel();
+
+        // The opening's end still comes, 0.8 s after it began: open for a moment, dolls draggable.
+        f.room.Wait(0.45);
+        Assert.True(f.bar.isCharacterPanelOpen);
         Assert.True(f.bar.gameObject.activeSelf);
+        Assert.True(doll.isAllowToDrag);
+
+        // Then the closing's end: the later tweens win, so the room and the bar are back where
+        // they wait and the bar is hidden. The opening's end cleared the held flag after the
+        // closing set it, so the next press asks to close again; the dolls stay marked
+        // draggable, out of reach on the hidden bar.
+        f.room.Wait(0.5);
+        Assert.False(f.bar.gameObject.activeSelf);
+        Assert.False(f.bar.isCharacterPanelOpen);
+        Assert.True(f.button.interactable);
+        Assert.False(CameraController.stop);
+        Assert.Equal(0f, f.cameraPosition.Y, 3);
+        Assert.Equal(BarFixture.HiddenBarY, f.bar.transform.position.Y, 3);
+        Approx.Equal(new Vector3(0.1f), doll.transform.localScale);
+        Assert.False(f.bar.isHeld);
+        Assert.True(doll.isAllowToDrag);
     }
 
     [Fact]

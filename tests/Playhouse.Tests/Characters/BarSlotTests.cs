@@ -7,11 +7,18 @@ namespace Playhouse.Tests.Characters;
 /// <summary>The bar's standing points and its two nearest-slot searches.</summary>
 public class BarSlotTests
 {
-    private static (TestRoom room, CharacterBarController bar) Bar(params float[] xs)
+    private static (TestRoom room, CharacterBarController bar) Bar(params float[] xs) => Bar(true, xs);
+
+    // Without a picture the panel cannot be shown, but its slots are set up all the same.
+    private static (TestRoom room, CharacterBarController bar) Bar(bool withPicture, params float[] xs)
     {
         var room = new TestRoom();
         var go = room.Add("CharacterBar", new Vector3(0, -6.5f, 0));
-        go.AddComponent<SpriteRenderer>().sprite = TestRoom.SpriteOfSize(10, 2);
+        if (withPicture)
+        {
+            go.AddComponent<SpriteRenderer>().sprite = TestRoom.SpriteOfSize(10, 2);
+        }
+
         foreach (var x in xs)
         {
             room.Add($"Point{x}", new Vector3(x, -6.5f, 0), go.transform);
@@ -34,7 +41,6 @@ public class BarSlotTests
     {
         var (room, bar) = Bar(0, 1, 2);
         room.Load();
-        bar.SetUpStandingPoints();
         foreach (var i in taken)
         {
             room.Add("Taken", Vector3.Zero, bar.arrayOfStandingPoints[i]);
@@ -50,22 +56,22 @@ public class BarSlotTests
     {
         var (room, bar) = Bar();
         room.Load();
-        bar.SetUpStandingPoints();
         Assert.Empty(bar.arrayOfStandingPoints);
         Assert.Equal(0, bar.FindTheNearestChild_WithoutParent(Probe(room, 3)));
     }
 
-    [Fact]
-    public void The_set_up_takes_every_child_as_a_slot_and_gives_waiting_dolls_the_open_bar_scale_as_home()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_set_up_takes_every_child_as_a_slot_and_gives_waiting_dolls_the_open_bar_scale_as_home(bool withPicture)
     {
-        var (room, bar) = Bar(-4, -2, 0, 2, 4);
+        var (room, bar) = Bar(withPicture, -4, -2, 0, 2, 4);
         bar.MakeScalingUpFactor_CharacterScale = true;
         var ada = room.AddDoll("Ada", new Vector3(-2, -6.5f, 0), bar.transform.GetChild(1), inBar: true);
         var bo = room.AddDoll("Bo", new Vector3(2, -6.5f, 0), bar.transform.GetChild(3), inBar: true);
         var mia = room.AddDoll("Mia", new Vector3(0, -3.4f, 0));
         room.Load();
         Assert.Same(bar, CharacterBarController.instance);
-        bar.SetUpStandingPoints();
 
         Assert.Equal(new[] { "Point-4", "Point-2", "Point0", "Point2", "Point4" }, bar.arrayOfStandingPoints.Select(p => p.name));
         Assert.Equal(new Vector3(0.7f, 0.7f, 1f), ada.originalScale);

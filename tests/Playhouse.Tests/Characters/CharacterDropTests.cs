@@ -34,17 +34,25 @@ public class CharacterDropTests
     public void A_free_seat_beats_the_floor_it_stands_on_whichever_the_query_lists_first(bool floorFirst)
     {
         var f = new DollRoom().Load();
-        if (floorFirst)
+        var at = new Vector3(-6.4f, -3.2f, 0);
+        if (!floorFirst)
         {
-            // A collider that is switched on again joins the end of the query order.
-            var sofaArea = DollRoom.Area(f.sofa);
-            sofaArea.enabled = false;
-            sofaArea.enabled = true;
+            // The floor is older than the sofa, so it comes first; a collider that is switched
+            // on again joins the end of the query order, behind the sofa.
+            var floorArea = f.floor.GetComponent<Collider2D>()!;
+            floorArea.enabled = false;
+            floorArea.enabled = true;
         }
+
+        var found = f.room.world.physics.OverlapCircleAll(new Vector2(at.X, at.Y), 0.15f).ToList();
+        int floorIndex = found.IndexOf(f.floor.GetComponent<Collider2D>()!);
+        int sofaIndex = found.IndexOf(DollRoom.Area(f.sofa));
+        Assert.True(floorIndex >= 0 && sofaIndex >= 0);
+        Assert.Equal(floorFirst, floorIndex < sofaIndex);
 
         var arrivals = new List<Transform>();
         f.sofa.OnObjectPlaced += arrivals.Add;
-        DragDoll(f, f.mia, new Vector3(-6.4f, -3.2f, 0));
+        DragDoll(f, f.mia, at);
 
         Assert.Same(f.sofa.arrayOfPoints[0], f.mia.transform.parent);
         Approx.Equal(f.sofa.arrayOfPoints[0].position, f.mia.transform.position);
@@ -230,6 +238,61 @@ public class CharacterDropTests
         DragDoll(f, f.leo, new Vector3(0, -5f, 0));
         Assert.Equal(adaLowest, f.ada.GetLowesetSortingOrder());
         AssertAllOn(f.ada, "Character_Layer", activeOnly: true);
+    }
+
+    [Theory]
+    [InlineData(2.0f, true)] // exactly at the reach: still a neighbour
+    [InlineData(2.25f, false)] // within the circle but beyond the reach
+    public void A_doll_counts_as_a_neighbour_up_to_two_units_away_inclusive(float below, bool sorted)
+    {
+        var f = new DollRoom().Load();
+
+        // Leo stands straight below Mia; his body still reaches into her 0.6 circle. Halves keep
+        // the distance exact.
+        f.mia.transform.position = new Vector3(-1, -3.5f, 0);
+        f.leo.transform.position = new Vector3(-1, -3.5f - below, 0);
+        int leoBefore = f.leo.GetLowesetSortingOrder();
+        Assert.Contains(f.leo.GetComponent<Collider2D>()!, f.room.world.physics.OverlapCircleAll(new Vector2(-1, -3.5f), 0.6f));
+
+        f.mia.InteractedWith();
+
+        // What each doll's sorting adds to its depth: 10 per place in the count.
+        int mia = f.mia.GetLowesetSortingOrder() - (42 * Depth(f.mia));
+        int leo = f.leo.GetLowesetSortingOrder() - (42 * Depth(f.leo));
+        if (sorted)
+        {
+            Assert.Equal(new[] { 10, 20 }, new[] { mia, leo }.Order());
+        }
+        else
+        {
+            Assert.Equal(10, mia);
+            Assert.Equal(leoBefore, f.leo.GetLowesetSortingOrder());
+        }
+    }
+
+    [Theory]
+    [InlineData(false)] // a rug the doll may not be put on
+    [InlineData(true)] // a rug the doll may sit on, but its only seat is taken
+    public void A_holder_tagged_as_floor_below_the_doll_is_never_taken_for_the_floor(bool listed)
+    {
+        var f = new DollRoom();
+        var rug = f.room.AddHolder("Rug", new Vector3(30, -3, 0), new Vector2(3, 1), 8, Vector3.Zero);
+        rug.gameObject.tag = "Ground";
+        if (listed)
+        {
+            f.mia.arrayOfAreasToCollideWith.Add(DollRoom.Area(rug));
+        }
+
+        f.Load();
+        f.Fill(rug);
+        var home = f.mia.transform.position;
+
+        // Let go in the air above the rug, beyond the end of the real floor.
+        DragDoll(f, f.mia, new Vector3(30, 3, 0));
+
+        Assert.Equal(1, f.LogCount(Reset));
+        Assert.Null(f.mia.transform.parent);
+        Approx.Equal(home, f.mia.transform.position);
     }
 
     [Fact]

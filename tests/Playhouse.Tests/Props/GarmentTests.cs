@@ -130,4 +130,64 @@ public class GarmentTests
         Assert.Equal(5, garment.currentIndexHolding);
         Approx.Equal(new Vector3(-1, -4, 0), garment.transform.position);
     }
+
+    [Fact]
+    public void A_shelf_that_sends_things_home_shrinks_the_garment_away_and_it_grows_back_at_its_start()
+    {
+        var f = new DollRoom();
+        f.shelf.isTouchedObjectReset = true;
+        var start = new Vector3(-12, -3.4f, 0);
+        var garment = AddGarment(f, start, holding: 0);
+        garment.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        f.Load();
+        Assert.Equal(new Vector3(0.8f, 0.8f, 1f), garment.originalScale);
+
+        // The drop runs 0.05 s after the release; 0.1 s into the shrink it is on the shelf, smaller.
+        f.room.Drag(start, new Vector3(4.1f, 2, 0), settleSeconds: 0.15);
+        Assert.Same(f.shelf.arrayOfPoints[1], garment.transform.parent);
+        Assert.InRange(garment.transform.localScale.X, 0.05f, 0.7f);
+
+        // After 0.25 s it has vanished and is back where it started, detached.
+        f.room.Wait(0.2);
+        Assert.Null(garment.transform.parent);
+        Approx.Equal(start, garment.transform.position);
+        Assert.InRange(garment.transform.localScale.X, 0f, 0.3f);
+
+        // Over the next second it grows back to its own scale.
+        f.room.Wait(0.5);
+        Assert.InRange(garment.transform.localScale.X, 0.3f, 0.79f);
+        f.room.Wait(0.55);
+        Approx.Equal(new Vector3(0.8f, 0.8f, 1f), garment.transform.localScale);
+        Approx.Equal(start, garment.transform.position);
+        Assert.Equal(0, f.shelf.arrayOfPoints[1].childCount);
+    }
+
+    [Theory]
+    [InlineData(false)] // let go on the hanger: the wardrobe holding it now plays the state
+    [InlineData(true)] // let go above it, found straight down: the garment's own animator does
+    public void A_hanger_with_a_clip_starts_it_on_the_top_of_its_hierarchy_or_on_the_garment_from_above(bool fromAbove)
+    {
+        var f = new DollRoom();
+        var wardrobe = f.room.Add("Wardrobe", new Vector3(12, -1, 0));
+        var wardrobeAnimator = wardrobe.AddComponent<Animator>();
+        wardrobeAnimator.clips = new List<AnimationClip> { DollFactory.Idle, DollFactory.Sit };
+        var hanger = f.room.AddHolder("Hanger", new Vector3(12, 0, 0), new Vector2(1, 1), 6, Vector3.Zero);
+        hanger.transform.SetParent(wardrobe.transform, true);
+        hanger.clipToPlay = DollFactory.Sit;
+        var garment = AddGarment(f, new Vector3(-12, -3.4f, 0), holding: 0);
+        var garmentAnimator = garment.gameObject.AddComponent<Animator>();
+        garmentAnimator.clips = new List<AnimationClip> { DollFactory.Idle, DollFactory.Sit };
+        garment.arrayOfAreasToCollideWith.Add(DollRoom.Area(hanger));
+        f.Load();
+        Assert.False(wardrobeAnimator.IsInState(DollFactory.Sit.name));
+        Assert.False(garmentAnimator.IsInState(DollFactory.Sit.name));
+
+        f.room.Drag(garment.transform.position, new Vector3(12.1f, fromAbove ? 2.5f : 0, 0));
+
+        Assert.Same(hanger.arrayOfPoints[0], garment.transform.parent);
+        Approx.Equal(hanger.arrayOfPoints[0].position, garment.transform.position);
+        Assert.Equal(fromAbove ? 1 : 0, f.LogCount("We raycasted and get an area with points or nor.."));
+        Assert.Equal(!fromAbove, wardrobeAnimator.IsInState(DollFactory.Sit.name));
+        Assert.Equal(fromAbove, garmentAnimator.IsInState(DollFactory.Sit.name));
+    }
 }

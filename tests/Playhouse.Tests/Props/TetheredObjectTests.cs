@@ -5,8 +5,9 @@ using Playhouse.Tests.Support;
 namespace Playhouse.Tests.Props;
 
 /// <summary>
-/// A plug at (-2, 0) on a cable from a socket at (-3, 1), an outlet with one point at (2, 1),
-/// and a floor, in a <see cref="TestRoom"/>.
+/// A plug at (-2, 0) on a cable from a socket at (-3, 1), an outlet with one point at (2, 1), a
+/// basket without points at (6, 1) drawn at double size with a sound of its own, and a floor,
+/// in a <see cref="TestRoom"/>.
 /// </summary>
 public class TetheredObjectTests
 {
@@ -16,6 +17,7 @@ public class TetheredObjectTests
         public readonly AttacherObjects plug;
         public readonly Transform tip;
         public readonly PlacingObjectData outlet;
+        public readonly PlacingObjectData basket;
         public readonly GameObject template;
 
         public Fixture()
@@ -23,6 +25,9 @@ public class TetheredObjectTests
             room.AddGround("Floor", 0, -4, 40, 2);
             var socket = room.Add("Socket", new Vector3(-3, 1, 0));
             outlet = room.AddHolder("Outlet", new Vector3(2, 1, 0), new Vector2(1, 1), 8, Vector3.Zero);
+            basket = room.AddHolder("Basket", new Vector3(6, 1, 0), new Vector2(1.5f, 1), 11);
+            basket.transform.localScale = new Vector3(2, 2, 1);
+            basket.arrayOfObjectPlacedSounds.Add(AudioClip.CreateSilent("thud", 0.3));
 
             template = room.Add("CableTemplate", Vector3.Zero);
             template.AddComponent<LineRenderer>();
@@ -42,6 +47,7 @@ public class TetheredObjectTests
             plug.threadColor = new Color(1, 0.5f, 0, 1);
             plug.threadWidth = 0.08f;
             plug.arrayOfAreasToCollideWith.Add(outlet.GetComponent<Collider2D>()!);
+            plug.arrayOfAreasToCollideWith.Add(basket.GetComponent<Collider2D>()!);
             room.Load();
         }
 
@@ -97,6 +103,25 @@ public class TetheredObjectTests
         g.room.Drag(new Vector3(-2, 0, 0), new Vector3(2.1f, 1, 0));
         Assert.Null(g.plug.transform.parent);
         Approx.Equal(new Vector3(-2, 0, 0), g.plug.transform.position);
+    }
+
+    [Fact]
+    public void A_basket_without_points_keeps_the_plug_where_it_was_let_go_at_its_own_scale_with_a_sound()
+    {
+        var f = new Fixture();
+        var at = new Vector3(6.5f, 1.2f, 0);
+        f.room.Drag(new Vector3(-2, 0, 0), at, settleSeconds: 0.1);
+
+        Assert.Same(f.basket.transform, f.plug.transform.parent);
+        Assert.Equal(f.plug.originalScale, f.plug.transform.localScale);
+        Assert.True(f.room.soundManager.effectSource!.isPlaying);
+        Assert.Equal(12, f.basket.getSortingOrderToPlace);
+        Assert.Equal(12, f.plug.GetLowesetSortingOrder());
+        Assert.Equal("Default", f.plug.GetComponent<SpriteRenderer>()!.sortingLayerName);
+
+        // It does not spring back: it stays where it was let go.
+        f.room.Wait(0.5);
+        Approx.Equal(at, f.plug.transform.position, 0.01f);
     }
 
     [Fact]

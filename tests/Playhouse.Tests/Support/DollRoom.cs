@@ -67,7 +67,7 @@ public sealed class DollRoom
 
     public static Collider2D Area(Component holder) => holder.GetComponent<Collider2D>()!;
 
-    /// <summary>Brings the room to life: the bar's slot set-up runs as in its first activation.</summary>
+    /// <summary>Brings the room to life (the bar's first activation sets up its slots) and opens the bar.</summary>
     public DollRoom Load()
     {
         room.Load();
@@ -76,7 +76,6 @@ public sealed class DollRoom
         room.Wait(1);
         bar.OpenPanel();
         room.Wait(1);
-        bar.SetUpStandingPoints();
         foreach (var r in bar.GetComponentsInChildren<SpriteMeshRenderer>())
         {
             r.sortingLayerName = "Character_Layer";
