@@ -62,57 +62,26 @@ internal sealed class TransformTween : Tween
                 t.position = Vector3.Lerp(_start, _end, eased);
                 break;
             case TransformTweenKind.MoveX:
-            {
-                // The other axes keep whatever they hold now, so a drag or another tween can move them.
-                var p = t.position;
-                p.X = Mathx.LerpUnclamped(_start.X, _end.X, eased);
-                t.position = p;
+                t.position = OneAxis(t.position, 0, eased);
                 break;
-            }
-
             case TransformTweenKind.MoveY:
-            {
-                var p = t.position;
-                p.Y = Mathx.LerpUnclamped(_start.Y, _end.Y, eased);
-                t.position = p;
+                t.position = OneAxis(t.position, 1, eased);
                 break;
-            }
-
             case TransformTweenKind.MoveZ:
-            {
-                var p = t.position;
-                p.Z = Mathx.LerpUnclamped(_start.Z, _end.Z, eased);
-                t.position = p;
+                t.position = OneAxis(t.position, 2, eased);
                 break;
-            }
-
             case TransformTweenKind.LocalMove:
                 t.localPosition = Vector3.Lerp(_start, _end, eased);
                 break;
             case TransformTweenKind.LocalMoveX:
-            {
-                var p = t.localPosition;
-                p.X = Mathx.LerpUnclamped(_start.X, _end.X, eased);
-                t.localPosition = p;
+                t.localPosition = OneAxis(t.localPosition, 0, eased);
                 break;
-            }
-
             case TransformTweenKind.LocalMoveY:
-            {
-                var p = t.localPosition;
-                p.Y = Mathx.LerpUnclamped(_start.Y, _end.Y, eased);
-                t.localPosition = p;
+                t.localPosition = OneAxis(t.localPosition, 1, eased);
                 break;
-            }
-
             case TransformTweenKind.LocalMoveZ:
-            {
-                var p = t.localPosition;
-                p.Z = Mathx.LerpUnclamped(_start.Z, _end.Z, eased);
-                t.localPosition = p;
+                t.localPosition = OneAxis(t.localPosition, 2, eased);
                 break;
-            }
-
             case TransformTweenKind.Scale:
                 t.localScale = Vector3.Lerp(_start, _end, eased);
                 break;
@@ -126,6 +95,13 @@ internal sealed class TransformTween : Tween
                 t.position = JumpAt(eased, linear);
                 break;
         }
+    }
+
+    // One axis moves; the others keep whatever they hold now, so a drag or another tween can move them.
+    private Vector3 OneAxis(Vector3 current, int axis, float eased)
+    {
+        current[axis] = Mathx.LerpUnclamped(_start[axis], _end[axis], eased);
+        return current;
     }
 
     private Quaternion RotationAt(float eased)
