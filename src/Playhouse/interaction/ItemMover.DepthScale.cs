@@ -6,9 +6,6 @@ namespace Playhouse;
 // The depth scale: objects shrink as they move up the painted floor and grow as they come down.
 public partial class ItemMover
 {
-    /// <summary>The room's drag controller; set on creation.</summary>
-    public static ItemMover? instance;
-
     /// <summary>Takes part in the formula, where it cancels out.</summary>
     public float TopYLimit;
 
@@ -20,11 +17,6 @@ public partial class ItemMover
 
     /// <summary>Scale at and below <see cref="BottomYLimit"/>.</summary>
     public float maxScaling = 1f;
-
-    protected override void Awake()
-    {
-        instance = this;
-    }
 
     /// <summary>Sets an object's uniform local scale from its current world height.</summary>
     public void ChangeMyScaleAccordingToWorld(GameObject objectToScale)

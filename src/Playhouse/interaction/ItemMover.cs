@@ -12,6 +12,9 @@ namespace Playhouse;
 /// </summary>
 public partial class ItemMover : GameBehaviour
 {
+    /// <summary>The room's drag controller; set on creation.</summary>
+    public static ItemMover? instance;
+
     /// <summary>Layers whose colliders can be picked (normally "InteractableObject").</summary>
     public int interactableLayer;
 
@@ -50,6 +53,11 @@ public partial class ItemMover : GameBehaviour
     public float screenMaxHeight;
 
     private readonly List<Collider2D> _pickBuffer = new();
+
+    protected override void Awake()
+    {
+        instance = this;
+    }
 
     protected override void OnEnable()
     {

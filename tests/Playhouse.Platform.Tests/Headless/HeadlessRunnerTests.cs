@@ -1,6 +1,7 @@
 using Playhouse.Platform;
+using Playhouse.Platform.Tests.Content;
 
-namespace Playhouse.Platform.Tests.Content;
+namespace Playhouse.Platform.Tests.Headless;
 
 public sealed class HeadlessRunnerTests
 {
