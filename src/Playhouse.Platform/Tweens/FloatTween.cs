@@ -15,4 +15,6 @@ internal sealed class FloatTween : Tween
     }
 
     private protected override void Apply(float eased, float linear) => _setter(_start + ((_end - _start) * eased));
+
+    private protected override void ApplyEndpoint(bool atEnd) => _setter(atEnd ? _end : _start);
 }

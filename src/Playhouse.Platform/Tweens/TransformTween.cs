@@ -97,6 +97,55 @@ internal sealed class TransformTween : Tween
         }
     }
 
+    private protected override void ApplyEndpoint(bool atEnd)
+    {
+        var t = _transform;
+        var v = atEnd ? _end : _start;
+        switch (_kind)
+        {
+            case TransformTweenKind.Move:
+            case TransformTweenKind.Jump:
+                t.position = v;
+                break;
+            case TransformTweenKind.MoveX:
+                t.position = OneAxisAt(t.position, 0, v);
+                break;
+            case TransformTweenKind.MoveY:
+                t.position = OneAxisAt(t.position, 1, v);
+                break;
+            case TransformTweenKind.MoveZ:
+                t.position = OneAxisAt(t.position, 2, v);
+                break;
+            case TransformTweenKind.LocalMove:
+                t.localPosition = v;
+                break;
+            case TransformTweenKind.LocalMoveX:
+                t.localPosition = OneAxisAt(t.localPosition, 0, v);
+                break;
+            case TransformTweenKind.LocalMoveY:
+                t.localPosition = OneAxisAt(t.localPosition, 1, v);
+                break;
+            case TransformTweenKind.LocalMoveZ:
+                t.localPosition = OneAxisAt(t.localPosition, 2, v);
+                break;
+            case TransformTweenKind.Scale:
+                t.localScale = v;
+                break;
+            case TransformTweenKind.Rotate:
+                t.rotation = atEnd ? _endRotation : _startRotation;
+                break;
+            case TransformTweenKind.LocalRotate:
+                t.localRotation = atEnd ? _endRotation : _startRotation;
+                break;
+        }
+    }
+
+    private static Vector3 OneAxisAt(Vector3 current, int axis, Vector3 value)
+    {
+        current[axis] = value[axis];
+        return current;
+    }
+
     // One axis moves; the others keep whatever they hold now, so a drag or another tween can move them.
     private Vector3 OneAxis(Vector3 current, int axis, float eased)
     {
@@ -126,10 +175,6 @@ internal sealed class TransformTween : Tween
         // Hops are spread evenly over the duration; each rises to the jump height and back down.
         float hops = linear * _jumpCount;
         float phase = hops - MathF.Floor(hops);
-        if (linear >= 1f)
-        {
-            phase = 0f;
-        }
 
         p.Y += _jumpHeight * 4f * phase * (1f - phase);
         return p;

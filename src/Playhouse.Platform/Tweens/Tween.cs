@@ -204,9 +204,20 @@ public abstract class Tween
         // A yoyo plays every second loop backwards: the curve runs in reverse time.
         bool backwards = loopType == LoopType.Yoyo && (_completedLoops & 1) == 1;
         float p = backwards ? 1f - loopProgress : loopProgress;
+        if (p >= 1f || p <= 0f)
+        {
+            // start + (end - start) × 1 is not always end in floats; a tween that lands a hair off
+            // its target would leave a fallen object sorted one step away from one set there.
+            ApplyEndpoint(p >= 1f);
+            return;
+        }
+
         Apply(Easing.Evaluate(ease, p), p);
     }
 
-    /// <summary>Sets the tweened value for shaped progress <paramref name="eased"/> (raw progress <paramref name="linear"/>).</summary>
+    /// <summary>Sets the tweened value for shaped progress <paramref name="eased"/> (raw progress <paramref name="linear"/>, strictly between 0 and 1).</summary>
     private protected abstract void Apply(float eased, float linear);
+
+    /// <summary>Sets the tweened value to exactly its end (<paramref name="atEnd"/>) or its start.</summary>
+    private protected abstract void ApplyEndpoint(bool atEnd);
 }

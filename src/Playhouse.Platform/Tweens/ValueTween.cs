@@ -18,4 +18,6 @@ internal sealed class ValueTween<T> : Tween
     }
 
     private protected override void Apply(float eased, float linear) => _setter(_lerp(_start, _end, eased));
+
+    private protected override void ApplyEndpoint(bool atEnd) => _setter(atEnd ? _end : _start);
 }
