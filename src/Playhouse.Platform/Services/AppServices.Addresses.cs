@@ -1,0 +1,34 @@
+namespace Playhouse.Platform;
+
+// Opening web addresses: one checked door, replaceable by a parental gate or a test fake.
+public sealed partial class AppServices
+{
+    private IUrlOpener? _urlOpener;
+
+    /// <summary>
+    /// The one door every opened address goes through: the desktop's browser unless replaced
+    /// (a parental gate, or a recording fake in tests).
+    /// </summary>
+    public IUrlOpener urlOpener
+    {
+        get => _urlOpener ??= new DesktopUrlOpener(_world.log);
+        set => _urlOpener = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// Opens a web address in the system's browser or store. Only absolute http and https
+    /// addresses are opened; anything else (empty, file:, a path, a command) opens nothing and
+    /// is logged. True when the address was handed on.
+    /// </summary>
+    public bool OpenURL(string? url)
+    {
+        if (!WebAddress.TryParse(url, out var address, out string reason))
+        {
+            _world.log.Warning($"Not opening '{url}': {reason}.");
+            return false;
+        }
+
+        urlOpener.Open(address);
+        return true;
+    }
+}

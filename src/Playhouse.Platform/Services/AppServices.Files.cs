@@ -1,0 +1,140 @@
+namespace Playhouse.Platform;
+
+// The data folder and the files in it: every path is checked to stay inside the folder.
+public sealed partial class AppServices
+{
+    private string? _dataPath;
+    private bool _dataPathReady;
+
+    /// <summary>
+    /// The folder for saves and settings, created when missing. The platform's default
+    /// (see <see cref="DataFolder.Default"/>) unless set, as the command line's --data-dir does;
+    /// setting it also moves the key-value store there, unless a store was set explicitly.
+    /// </summary>
+    public string persistentDataPath
+    {
+        get
+        {
+            _dataPath ??= DataFolder.Default();
+            if (!_dataPathReady)
+            {
+                try
+                {
+                    Directory.CreateDirectory(_dataPath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _world.log.Error($"The data folder '{_dataPath}' could not be created ({e.Message}); saves will fail.");
+                }
+
+                _dataPathReady = true;
+            }
+
+            return _dataPath;
+        }
+
+        set
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(value);
+            _dataPath = Path.GetFullPath(value);
+            _dataPathReady = false;
+            if (_prefsFromDataFolder)
+            {
+                _prefs = null;
+                _prefsFromDataFolder = false;
+            }
+        }
+    }
+
+    /// <summary>Joins path parts with the platform's separator.</summary>
+    public string PathJoin(string first, string second) => Path.Join(first, second);
+
+    /// <summary>
+    /// The full path of a file directly named inside the data folder. A name that would lead
+    /// out of it (a separator, "..", a rooted path) is refused: content never picks where on
+    /// the disk the game writes.
+    /// </summary>
+    public string DataFilePath(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        string folder = persistentDataPath;
+        string path = Path.Join(folder, fileName);
+        if (fileName.IndexOfAny(['/', '\\']) >= 0 || !DataFolder.IsInside(folder, path))
+        {
+            throw new ArgumentException($"The file name '{fileName}' does not stay inside the data folder.", nameof(fileName));
+        }
+
+        return Path.GetFullPath(path);
+    }
+
+    /// <summary>True when a file exists at the path, inside the data folder.</summary>
+    public bool FileExists(string path) => Resolve(path) is { } full && File.Exists(full);
+
+    /// <summary>
+    /// Creates the file at the path. The earlier file is replaced only when the stream's
+    /// <see cref="ReplacingFileStream.Commit"/> is called; closed without it, the new bytes are
+    /// thrown away. Prefer <see cref="WriteFileAtomically"/>, which commits for you.
+    /// </summary>
+    /// <exception cref="UnauthorizedAccessException">The path lies outside the data folder.</exception>
+    public ReplacingFileStream CreateFile(string path)
+    {
+        string full = RequireInData(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        return new ReplacingFileStream(full, _world.log);
+    }
+
+    /// <summary>
+    /// Writes the file at the path through <paramref name="write"/> and replaces the earlier
+    /// file only when it returns: a writer that throws, a refused path or a full disk leaves
+    /// the earlier file whole, is logged and gives false (with the world's
+    /// <see cref="World.rethrowExceptions"/> set, the error is thrown instead).
+    /// </summary>
+    public bool WriteFileAtomically(string path, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        try
+        {
+            using var stream = CreateFile(path);
+            write(stream);
+            stream.Commit();
+            return true;
+        }
+        catch (Exception e)
+        {
+            _world.log.Error($"The file '{path}' was not written, the earlier one is kept: {e.Message}");
+            if (_world.rethrowExceptions)
+            {
+                throw;
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Opens the file at the path for reading.</summary>
+    /// <exception cref="UnauthorizedAccessException">The path lies outside the data folder.</exception>
+    /// <exception cref="FileNotFoundException">There is no such file.</exception>
+    public Stream OpenFile(string path) => File.OpenRead(RequireInData(path));
+
+    /// <summary>Deletes the file at the path when it exists.</summary>
+    public void DeleteFile(string path) => File.Delete(RequireInData(path));
+
+    // A relative path is taken inside the data folder, never against the working folder.
+    private string? Resolve(string? path)
+    {
+        string folder = persistentDataPath;
+        return path is not null && DataFolder.IsInside(folder, path) ? Path.GetFullPath(path, folder) : null;
+    }
+
+    private string RequireInData(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (Resolve(path) is { } full)
+        {
+            return full;
+        }
+
+        _world.log.Error($"Refused to use '{path}': it is outside the data folder '{persistentDataPath}'.");
+        throw new UnauthorizedAccessException($"'{path}' is outside the data folder.");
+    }
+}
