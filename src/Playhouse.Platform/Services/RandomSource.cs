@@ -10,6 +10,15 @@ public sealed class RandomSource
         _random = seed is { } s ? new Random(s) : new Random();
     }
 
+    /// <summary>
+    /// Draws from a given generator. Tests pass a <see cref="Random"/> whose <c>Sample</c> is
+    /// pinned at its lowest or highest value to show what a random choice does at its ends.
+    /// </summary>
+    public RandomSource(Random generator)
+    {
+        _random = generator;
+    }
+
     /// <summary>Starts the sequence again from a seed.</summary>
     public void Seed(int seed) => _random = new Random(seed);
 
