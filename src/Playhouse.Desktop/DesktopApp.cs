@@ -25,6 +25,9 @@ internal sealed class DesktopApp
     public int Run()
     {
         var world = GameStart.CreateWorld(_log);
+
+        // The game's static facades reach this world for the whole run.
+        using var attached = StaticWorld.Attach(world);
         if (_options.dataDir is not null)
         {
             world.services.persistentDataPath = _options.dataDir;

@@ -6,7 +6,7 @@ namespace Playhouse.Desktop;
 /// <summary>
 /// Makes the world a run plays in, and its first scene: the project settings and scenes from
 /// the content folder beside the executable, the game's assembly for the component names
-/// the scenes use, and the scene the command line asked for (else build index 0).
+/// the scenes use and its start-up hooks, and the scene the command line asked for (else build index 0).
 /// </summary>
 internal static class GameStart
 {
@@ -35,7 +35,9 @@ internal static class GameStart
         world.content.root = root;
         try
         {
-            world.content.AddComponentAssembly(Assembly.Load(new AssemblyName(GameAssemblyName)));
+            var game = Assembly.Load(new AssemblyName(GameAssemblyName));
+            world.content.AddComponentAssembly(game);
+            world.services.RegisterStartupHooks(game);
         }
         catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
         {

@@ -15,6 +15,10 @@ internal static class HeadlessMode
         var log = new Log();
         ConsoleLog.Attach(log);
         var world = GameStart.CreateWorld(log, contentRoot);
+
+        // The game's static facades reach this world for the whole run, as in the window.
+        using var attached = StaticWorld.Attach(world);
+
         // A replay must not depend on the machine's network.
         world.services.reachabilityOverride = NetworkReachability.NotReachable;
         if (options.dataDir is not null)

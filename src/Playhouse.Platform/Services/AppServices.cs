@@ -7,7 +7,8 @@ namespace Playhouse.Platform;
 /// Behaviours reach it as <c>App</c>. Nothing here touches the disk until it is used, so a test
 /// world that never saves writes nothing. Each concern has its own file (<c>AppServices.Files</c>,
 /// <c>.Preferences</c>, <c>.Addresses</c>, <c>.Quitting</c>, <c>.Reachability</c>,
-/// <c>.StartupHooks</c>).
+/// <c>.StartupHooks</c>); the closed ad and analytics packages' stand-ins live apart, in
+/// <c>Packages/</c>.
 /// </summary>
 public sealed partial class AppServices
 {
