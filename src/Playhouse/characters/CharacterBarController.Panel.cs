@@ -57,8 +57,7 @@ public partial class CharacterBarController
     private Vector3 PanelStartingPostion;
 
     // Reused by the sorting-layer passes so that a drop allocates nothing once warmed up.
-    private readonly List<SpriteRenderer> _sprites = new();
-    private readonly List<SpriteMeshRenderer> _meshes = new();
+    private readonly PictureLayer _pictures = new();
     private readonly List<AttacherObjects> _attachers = new();
 
     /// <summary>Lowest local x of the bar while scrolling.</summary>
@@ -262,11 +261,7 @@ public partial class CharacterBarController
                 holder.enabled = false;
             }
 
-            var manager = character.GetComponent<CharacterManager>();
-            if (manager != null)
-            {
-                SetHandsActive(manager, false);
-            }
+            character.GetComponent<CharacterManager>()?.SetHandsActive(false);
         }
     }
 
@@ -426,12 +421,6 @@ public partial class CharacterBarController
         character.localPosition = Vector3.Zero;
         character.localScale = new Vector3(CharacterScalingUpFactor, CharacterScalingUpFactor, 1f);
 
-        var manager = held.GetComponent<CharacterManager>();
-        if (manager != null)
-        {
-            manager.isInCharacterBar = true;
-        }
-
         var animator = held.GetComponent<Animator>();
         if (animator != null && animator.clips.Count > 0)
         {
@@ -440,34 +429,19 @@ public partial class CharacterBarController
 
         held.GetComponent<Interactable>()?.StopLoopSound();
 
+        var manager = held.GetComponent<CharacterManager>();
         if (manager != null)
         {
-            // Items in the hands go back to their own places before the hands are switched off.
-            foreach (var hand in manager.arrayOfHands)
-            {
-                if (hand == null)
-                {
-                    continue;
-                }
-
-                if (hand.childCount > 0 && hand.GetChild(0).childCount > 0)
-                {
-                    var item = hand.GetChild(0).GetChild(0).GetComponent<Interactable>();
-                    if (item != null)
-                    {
-                        item.StopLoopSound();
-                        item.ResetMe();
-                    }
-                }
-
-                hand.gameObject.SetActive(false);
-            }
+            manager.GoIntoBar();
         }
-
-        var holder = held.GetComponent<PlacingObjectData>();
-        if (holder != null)
+        else
         {
-            holder.enabled = false;
+            // Something else tagged as a character: it only stops offering its holder.
+            var holder = held.GetComponent<PlacingObjectData>();
+            if (holder != null)
+            {
+                holder.enabled = false;
+            }
         }
     }
 
@@ -502,17 +476,6 @@ public partial class CharacterBarController
         }
     }
 
-    private static void SetHandsActive(CharacterManager character, bool active)
-    {
-        foreach (var hand in character.arrayOfHands)
-        {
-            if (hand != null)
-            {
-                hand.gameObject.SetActive(active);
-            }
-        }
-    }
-
     private void SetButtonInteractable(bool value)
     {
         if (characterPanelButton != null)
@@ -522,26 +485,5 @@ public partial class CharacterBarController
     }
 
     /// <summary>Moves every active picture under an object to the bar's sorting layer, orders unchanged.</summary>
-    private void PutOnBarLayer(GameObject root)
-    {
-        _sprites.Clear();
-        root.GetComponentsInChildren(false, _sprites);
-        foreach (var r in _sprites)
-        {
-            if (r.enabled)
-            {
-                r.sortingLayerName = BarSortingLayer;
-            }
-        }
-
-        _meshes.Clear();
-        root.GetComponentsInChildren(false, _meshes);
-        foreach (var r in _meshes)
-        {
-            if (r.enabled)
-            {
-                r.sortingLayerName = BarSortingLayer;
-            }
-        }
-    }
+    private void PutOnBarLayer(GameObject root) => _pictures.MoveTo(root, BarSortingLayer, enabledOnly: true);
 }

@@ -9,10 +9,12 @@ namespace Playhouse;
 public partial class CharacterManager
 {
     private const float OverlapRadius = 0.15f;
-    private const float OnGroundRadius = 0.1f;
     private const float NeighbourRadius = 0.6f;
     private const float NeighbourDistance = 2f;
     private const float BarHeight = -3.5f;
+
+    // The neighbour sort as a callback for the fall, made once rather than on every drop.
+    private Action? _sortWithNeighbours;
 
     /// <summary>The doll's drop: seat, container, floor here, floor below, or back where the drag began.</summary>
     public override void InteractedWith()
@@ -38,46 +40,25 @@ public partial class CharacterManager
             return;
         }
 
-        var p = transform.position;
-        var p2 = new Vector2(p.X, p.Y);
-
-        _around.Clear();
-        Physics2D.OverlapCircleAll(p2, OverlapRadius, _around);
-        bool floor = false;
-        foreach (var c in _around)
+        var found = WalkHolders(CollidersAround(OverlapRadius), fromBelow: false, switchedOffHoldersTake: true, groundEndsWalk: false);
+        if (found == HolderWalkResult.Placed)
         {
-            switch (TryPlace(c, fromBelow: false))
-            {
-                case Outcome.Placed:
-                    return;
-                case Outcome.Floor:
-                    floor = true;
-                    break;
-            }
+            return;
         }
 
-        if (floor)
+        if (found == HolderWalkResult.Ground)
         {
             ChangeMySortingOrderAccordingToWorld();
             return;
         }
 
-        _below.Clear();
-        Physics2D.RaycastAll(p2, -Vector2.UnitY, _below);
-        floor = false;
-        foreach (var hit in _below)
+        found = WalkHolders(CollidersBelow(), fromBelow: true, switchedOffHoldersTake: true, groundEndsWalk: false);
+        if (found == HolderWalkResult.Placed)
         {
-            switch (TryPlace(hit.collider, fromBelow: true))
-            {
-                case Outcome.Placed:
-                    return;
-                case Outcome.Floor:
-                    floor = true;
-                    break;
-            }
+            return;
         }
 
-        if (floor)
+        if (found == HolderWalkResult.Ground)
         {
             DetectNearestGround(false);
             return;
@@ -86,87 +67,41 @@ public partial class CharacterManager
         ResetMyCharacter();
     }
 
-    private enum Outcome
+    // A seat or standing point: the doll flies onto it at its home scale, whether the point was
+    // found around the release point or below it.
+    protected override void PlaceOnPoint(PlacingObjectData d, int k, bool fromBelow)
     {
-        Nothing,
-        Floor,
-        Placed,
-    }
-
-    // One collider of either pass: an allowed holder takes the doll (a seat with a free point, or
-    // a container); a holder never counts as floor, whatever its tag, and is not asked whether it
-    // is enabled (a disabled seat whose collider is still found takes the doll).
-    private Outcome TryPlace(Collider2D? c, bool fromBelow)
-    {
-        if (c == null)
-        {
-            return Outcome.Nothing;
-        }
-
-        var h = c.GetComponent<PlacingObjectData>();
-        if (h == null)
-        {
-            return c.CompareTag("Ground") ? Outcome.Floor : Outcome.Nothing;
-        }
-
-        for (int i = 0; i < arrayOfAreasToCollideWith.Count; i++)
-        {
-            if (!ReferenceEquals(arrayOfAreasToCollideWith[i], c))
-            {
-                continue;
-            }
-
-            Log.Info(fromBelow ? "We raycasted and get an area with points or nor.." : "Object is dragged inside an area");
-            if (h.arrayOfPoints.Count > 0)
-            {
-                int j = FindNearestAvailableChildPointInArea(i);
-                if (j == -1)
-                {
-                    continue;
-                }
-
-                SitOnPoint(h, j);
-                return Outcome.Placed;
-            }
-
-            StayInContainer(h, c, fromBelow);
-            return Outcome.Placed;
-        }
-
-        return Outcome.Nothing;
-    }
-
-    private void SitOnPoint(PlacingObjectData h, int j)
-    {
-        var point = h.arrayOfPoints[j];
-        PlayARandomPlaceOrItemSound(h.arrayOfObjectPlacedSounds, h.isLoopType, h.myAudioSource);
+        var point = d.arrayOfPoints[k];
+        PlayARandomPlaceOrItemSound(d.arrayOfObjectPlacedSounds, d.isLoopType, d.myAudioSource);
         transform.SetParent(point, true);
         transform.localScale = originalScale;
-        ChangeMySortingOrderAccordingToPlace(h.getSortingOrderToPlace, "Default");
-        Tweens.Move(transform, point.position, 0.25f).OnComplete(() => h.PlayObjectPlacedEvent(point));
-        if (h.clipToPlay is not null)
+        ChangeMySortingOrderAccordingToPlace(d.getSortingOrderToPlace, "Default");
+        Tweens.Move(transform, point.position, 0.25f).OnComplete(() => d.PlayObjectPlacedEvent(point));
+        if (d.clipToPlay is not null)
         {
-            PlayState(gameObject, h.clipToPlay.name);
+            PlayState(gameObject, d.clipToPlay.name);
         }
 
-        lastInteractedWithObject = h.gameObject;
+        lastInteractedWithObject = d.gameObject;
     }
 
     // A container keeps the doll where it was let go; found from above, the doll slides down to it.
-    private void StayInContainer(PlacingObjectData h, Collider2D c, bool fromBelow)
+    // Unlike a plain object, a doll plays no clip of its own there.
+    protected override void PlaceInHolder(PlacingObjectData d, Collider2D c, bool fromBelow)
     {
-        transform.SetParent(h.transform, true);
+        transform.SetParent(d.transform, true);
         transform.localScale = originalScale;
-        ChangeMySortingOrderAccordingToPlace(h.getSortingOrderToPlace, "Default");
+        ChangeMySortingOrderAccordingToPlace(d.getSortingOrderToPlace, "Default");
         if (fromBelow)
         {
-            Tweens.Move(transform, new Vector3(transform.position.X, c.transform.position.Y, 0f), 0.5f);
+            SlideDownOnto(c);
         }
 
-        lastInteractedWithObject = h.gameObject;
+        lastInteractedWithObject = d.gameObject;
     }
 
-    private void SetHandsActive(bool value)
+    /// <summary>Switches both hands on or off.</summary>
+    internal void SetHandsActive(bool value)
     {
         foreach (var hand in arrayOfHands)
         {
@@ -179,52 +114,8 @@ public partial class CharacterManager
     /// is only sorted; otherwise it falls in 0.5 s to the nearest floor object straight below.
     /// With no floor below it stays where it is, sorted there, so it never rests on the drag layer.
     /// </summary>
-    private new void DetectNearestGround(bool onGround = false)
-    {
-        var pos = transform.position;
-        var p2 = new Vector2(pos.X, pos.Y);
-        if (onGround)
-        {
-            _around.Clear();
-            Physics2D.OverlapCircleAll(p2, OnGroundRadius, _around);
-            foreach (var c in _around)
-            {
-                if (c.CompareTag("Ground"))
-                {
-                    ChangeMySortingOrderAccordingToWorld();
-                    return;
-                }
-            }
-        }
-
-        _below.Clear();
-        Physics2D.RaycastAll(p2, -Vector2.UnitY, _below);
-        GameObject? best = null;
-        float bestDistance = 100f;
-        foreach (var hit in _below)
-        {
-            var c = hit.collider;
-            if (c == null || !c.CompareTag("Ground"))
-            {
-                continue;
-            }
-
-            float d = Vector3.Distance(c.transform.position, pos);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = c.gameObject;
-            }
-        }
-
-        if (best == null)
-        {
-            ChangeMySortingOrderAccordingToWorld();
-            return;
-        }
-
-        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(ChangeMySortingOrderAccordingToWorld);
-    }
+    private new void DetectNearestGround(bool onGround = false) =>
+        SettleOnGround(onGround, _sortWithNeighbours ??= ChangeMySortingOrderAccordingToWorld);
 
     /// <summary>
     /// Depth scale of the doll, then depth sorting of every doll in the room standing close to
@@ -276,8 +167,7 @@ public partial class CharacterManager
             int index = bar!.FindTheNearestChild_WithoutParent(transform);
             transform.SetParent(bar.arrayOfStandingPoints[index], true);
             transform.localPosition = Vector3.Zero;
-            isInCharacterBar = true;
-            PutHandsAway();
+            GoIntoBar();
             ChangeMySortingOrderAccordingToPlace(initSortingOrder, "Character_Layer");
         }
         else
@@ -311,9 +201,13 @@ public partial class CharacterManager
         }
     }
 
-    // A doll in the bar holds nothing and offers no holder: its items go home and its hands are off.
-    private void PutHandsAway()
+    /// <summary>
+    /// The doll is now in the bar, where it holds nothing and offers no holder: the items in its
+    /// hands go back to their own places, its hands are switched off, and so is its own holder.
+    /// </summary>
+    public void GoIntoBar()
     {
+        isInCharacterBar = true;
         foreach (var hand in arrayOfHands)
         {
             if (hand == null)

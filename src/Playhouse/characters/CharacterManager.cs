@@ -48,9 +48,7 @@ public partial class CharacterManager : Interactable
     // Set by a reset that found nothing at the earlier place either, for the outer reset to settle it.
     private bool foundNothingAtEarlierPlace;
 
-    // Query buffers of the drop, reused from one drop to the next.
-    private readonly List<Collider2D> _around = new();
-    private readonly List<RaycastHit2D> _below = new();
+    // Query buffer of the neighbour sort, reused from one drop to the next.
     private readonly List<Collider2D> _neighbours = new();
 
     // The character's own creation step: its home scale comes from the scene or from the bar's

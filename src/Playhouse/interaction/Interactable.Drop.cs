@@ -6,23 +6,39 @@ namespace Playhouse;
 // The base drop: where a released object goes. Checks, in order: the nearest free point of an
 // allowed holder around the release point, such a holder without points, ground to stay on;
 // then straight down: an allowed holder's point or pointless holder, ground to fall to; else home.
+// The walk over found holders is shared with the drops of dolls, garments and tethered objects,
+// which differ only in what counts as a holder, whether ground ends the walk, and how they land.
 public partial class Interactable
 {
+    /// <summary>What a walk over found colliders came to.</summary>
+    protected enum HolderWalkResult
+    {
+        /// <summary>Neither a holder that took the object nor ground.</summary>
+        Nothing,
+
+        /// <summary>No holder took the object, but ground was among the colliders.</summary>
+        Ground,
+
+        /// <summary>A holder (or a collider claiming it first) took the object.</summary>
+        Placed,
+    }
+
+    // Query buffers of the drop searches, reused from one drop to the next so a drop builds no lists.
+    private readonly List<Collider2D> _dropAround = new();
+    private readonly List<RaycastHit2D> _dropHits = new();
+    private readonly List<Collider2D> _dropBelow = new();
+
     /// <summary>Resolves where a released object goes.</summary>
     public virtual void InteractedWith()
     {
-        var p = transform.position;
-        var p2 = new Vector2(p.X, p.Y);
-
         // Around the release point.
-        var around = new List<Collider2D>();
-        Physics2D.OverlapCircleAll(p2, dropSearchWidth * 0.25f, around);
-        if (TryHolders(around, fromBelow: false, out bool grounded))
+        var found = WalkHolders(CollidersAround(dropSearchWidth * 0.25f), fromBelow: false, switchedOffHoldersTake: false, groundEndsWalk: false);
+        if (found == HolderWalkResult.Placed)
         {
             return;
         }
 
-        if (grounded)
+        if (found == HolderWalkResult.Ground)
         {
             ChangeMySortingOrderAccordingToWorld();
             return;
@@ -35,52 +51,85 @@ public partial class Interactable
             return;
         }
 
-        var hits = new List<RaycastHit2D>();
-        Physics2D.RaycastAll(p2, -Vector2.UnitY, hits);
-        if (hits.Count == 0)
-        {
-            ResetMe();
-            return;
-        }
-
-        var below = new List<Collider2D>(hits.Count);
-        foreach (var hit in hits)
-        {
-            if (hit.collider != null)
-            {
-                below.Add(hit.collider);
-            }
-        }
-
-        if (TryHolders(below, fromBelow: true, out grounded))
-        {
-            return;
-        }
-
-        if (grounded)
+        found = WalkHolders(CollidersBelow(), fromBelow: true, switchedOffHoldersTake: false, groundEndsWalk: false);
+        if (found == HolderWalkResult.Ground)
         {
             DetectNearestGround(false);
         }
-        else
+        else if (found == HolderWalkResult.Nothing)
         {
             ResetMe();
         }
     }
 
     /// <summary>
-    /// Walks found colliders in order and places the object in the first allowed holder that
-    /// takes it (a holder without points, or one with a free point). True when it was placed;
-    /// <paramref name="grounded"/> tells whether ground (that is no enabled holder) was seen.
+    /// The colliders within <paramref name="radius"/> of the object's position. The list is
+    /// reused by the next call: read it before searching around again.
     /// </summary>
-    private bool TryHolders(List<Collider2D> found, bool fromBelow, out bool grounded)
+    protected List<Collider2D> CollidersAround(float radius)
     {
-        grounded = false;
+        var p = transform.position;
+        _dropAround.Clear();
+        Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), radius, _dropAround);
+        return _dropAround;
+    }
+
+    /// <summary>
+    /// The colliders straight below the object's position, nearest first. The list is reused
+    /// by the next call: read it before searching below again.
+    /// </summary>
+    protected List<Collider2D> CollidersBelow()
+    {
+        var p = transform.position;
+        _dropHits.Clear();
+        Physics2D.RaycastAll(new Vector2(p.X, p.Y), -Vector2.UnitY, _dropHits);
+        _dropBelow.Clear();
+        foreach (var hit in _dropHits)
+        {
+            if (hit.collider != null)
+            {
+                _dropBelow.Add(hit.collider);
+            }
+        }
+
+        return _dropBelow;
+    }
+
+    /// <summary>
+    /// Walks found colliders in order and places the object in the first allowed holder that
+    /// takes it: a holder without points, or one with a free point. A collider that
+    /// <see cref="ClaimsObject"/> takes it before any holder is asked.
+    /// </summary>
+    /// <param name="found">The colliders, in the order the search found them.</param>
+    /// <param name="fromBelow">The colliders lie below the release point rather than around it.</param>
+    /// <param name="switchedOffHoldersTake">
+    /// A switched-off holder is still a holder (never ground); otherwise it is passed over like
+    /// any other collider, and counts as ground when tagged so.
+    /// </param>
+    /// <param name="groundEndsWalk">The first ground ends the walk; otherwise a holder after it may still take the object.</param>
+    protected HolderWalkResult WalkHolders(List<Collider2D> found, bool fromBelow, bool switchedOffHoldersTake, bool groundEndsWalk)
+    {
+        bool grounded = false;
         foreach (var c in found)
         {
-            var d = c.GetComponent<PlacingObjectData>();
-            if (d == null || !d.enabled)
+            if (ClaimsObject(c, fromBelow))
             {
-                grounded |= c.CompareTag("Ground");
+                return HolderWalkResult.Placed;
+            }
+
+            var d = c.GetComponent<PlacingObjectData>();
+            if (d == null || (!d.enabled && !switchedOffHoldersTake))
+            {
+                if (c.CompareTag("Ground"))
+                {
+                    if (groundEndsWalk)
+                    {
+                        return HolderWalkResult.Ground;
+                    }
+
+                    grounded = true;
+                }
+
                 continue;
             }
 
@@ -95,20 +144,26 @@ public partial class Interactable
                 if (d.arrayOfPoints.Count == 0)
                 {
                     PlaceInHolder(d, c, fromBelow);
-                    return true;
+                    return HolderWalkResult.Placed;
                 }
 
                 int k = FindNearestAvailableChildPointInArea(j);
                 if (k != -1)
                 {
                     PlaceOnPoint(d, k, fromBelow);
-                    return true;
+                    return HolderWalkResult.Placed;
                 }
             }
         }
 
-        return false;
+        return grounded ? HolderWalkResult.Ground : HolderWalkResult.Nothing;
     }
+
+    /// <summary>
+    /// Lets a found collider take the object before any holder is asked (a doll that a garment
+    /// dresses); true when it did. Plain objects have no such collider.
+    /// </summary>
+    protected virtual bool ClaimsObject(Collider2D found, bool fromBelow) => false;
 
     /// <summary>
     /// The point of holder <paramref name="Index"/> (a position in <see cref="arrayOfAreasToCollideWith"/>)
@@ -157,7 +212,7 @@ public partial class Interactable
     }
 
     /// <summary>Flies the object onto point <paramref name="k"/> of a holder.</summary>
-    protected void PlaceOnPoint(PlacingObjectData d, int k, bool fromBelow)
+    protected virtual void PlaceOnPoint(PlacingObjectData d, int k, bool fromBelow)
     {
         var t = d.arrayOfPoints[k];
         PlayARandomPlaceOrItemSound(d.arrayOfObjectPlacedSounds, d.isLoopType, d.myAudioSource);
@@ -212,16 +267,15 @@ public partial class Interactable
         lastInteractedWithObject = d.gameObject;
     }
 
-    /// <summary>Puts the object into a holder that has no points.</summary>
-    protected void PlaceInHolder(PlacingObjectData d, Collider2D c, bool fromBelow)
+    /// <summary>Puts the object into a holder that has no points; found below, it slides down onto it.</summary>
+    protected virtual void PlaceInHolder(PlacingObjectData d, Collider2D c, bool fromBelow)
     {
         transform.SetParent(d.transform, true);
         transform.localScale = originalScale;
         ChangeMySortingOrderAccordingToPlace(d.getSortingOrderToPlace, "Default");
         if (fromBelow)
         {
-            var pos = transform.position;
-            Tweens.Move(transform, new Vector3(pos.X, c.transform.position.Y, 0f), 0.5f);
+            SlideDownOnto(c);
         }
 
         if (animationToTrigger is not null)
@@ -230,6 +284,13 @@ public partial class Interactable
         }
 
         lastInteractedWithObject = d.gameObject;
+    }
+
+    /// <summary>Slides the object in 0.5 s straight down to the height of a holder found below it.</summary>
+    protected void SlideDownOnto(Collider2D holderArea)
+    {
+        var pos = transform.position;
+        Tweens.Move(transform, new Vector3(pos.X, holderArea.transform.position.Y, 0f), 0.5f);
     }
 
     private void ShrinkAwayAndGoHome() =>

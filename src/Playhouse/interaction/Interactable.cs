@@ -115,38 +115,48 @@ public partial class Interactable : GameBehaviour
     private readonly List<SpriteRenderer> _spriteBuffer = new();
     private readonly List<SpriteMeshRenderer> _meshBuffer = new();
 
+    // The world sort as a callback for tweens, made once rather than on every fall.
+    private Action? _sortByWorld;
+
     /// <summary>
     /// Every sprite and sprite-mesh renderer in the hierarchy, inactive ones included. The list
     /// is reused by the next call: read it before sorting again.
     /// </summary>
-    protected List<Renderer> AllRenderers()
+    protected List<Renderer> AllRenderers() => CollectRenderers(out _);
+
+    // Gathers the renderers into the reused list and finds their lowest order in the same pass
+    // (0 without any), so a sort never relies on a list an earlier call happened to leave filled.
+    private List<Renderer> CollectRenderers(out int lowest)
     {
         _renderers.Clear();
         _spriteBuffer.Clear();
         _meshBuffer.Clear();
         gameObject.GetComponentsInChildren(true, _spriteBuffer);
         gameObject.GetComponentsInChildren(true, _meshBuffer);
-        _renderers.AddRange(_spriteBuffer);
-        _renderers.AddRange(_meshBuffer);
+        int low = int.MaxValue;
+
+        // Added one by one: a list of a derived type added as a range is enumerated through an interface, which allocates.
+        foreach (var r in _spriteBuffer)
+        {
+            _renderers.Add(r);
+            low = Math.Min(low, r.sortingOrder);
+        }
+
+        foreach (var r in _meshBuffer)
+        {
+            _renderers.Add(r);
+            low = Math.Min(low, r.sortingOrder);
+        }
+
+        lowest = _renderers.Count == 0 ? 0 : low;
         return _renderers;
     }
 
     /// <summary>The smallest sorting order among the object's renderers (0 without any).</summary>
     public int GetLowesetSortingOrder()
     {
-        var all = AllRenderers();
-        if (all.Count == 0)
-        {
-            return 0;
-        }
-
-        int low = int.MaxValue;
-        foreach (var r in all)
-        {
-            low = Math.Min(low, r.sortingOrder);
-        }
-
-        return low;
+        CollectRenderers(out int lowest);
+        return lowest;
     }
 
     /// <summary>The largest sorting order among the object's renderers (0 without any).</summary>
@@ -173,8 +183,8 @@ public partial class Interactable : GameBehaviour
     /// </summary>
     public void ChangeMySortingOrderAccordingToPlace(int l, string sortingOrderLayer = "Default")
     {
-        int d = l - GetLowesetSortingOrder();
-        var all = _renderers;
+        var all = CollectRenderers(out int lowest);
+        int d = l - lowest;
         foreach (var r in all)
         {
             r.sortingLayerName = sortingOrderLayer;
@@ -200,6 +210,9 @@ public partial class Interactable : GameBehaviour
 
         ChangeMySortingOrderAccordingToPlace(order, "Default");
     }
+
+    /// <summary><see cref="ChangeMySortingOrderAccordingToWorld"/> as a callback for tweens, made once.</summary>
+    protected Action sortByWorldCallback => _sortByWorld ??= ChangeMySortingOrderAccordingToWorld;
 
     // ---- sounds ----------------------------------------------------------------------------
 
@@ -289,48 +302,49 @@ public partial class Interactable : GameBehaviour
     /// ground object straight below. With no ground below it stays where it is, sorted by its
     /// height, so it never rests on the drag layer.
     /// </summary>
-    public void DetectNearestGround(bool onGround = false)
+    public void DetectNearestGround(bool onGround = false) => SettleOnGround(onGround, sortByWorldCallback);
+
+    /// <summary>
+    /// The ground search of <see cref="DetectNearestGround"/>, with the sort that runs where the
+    /// object ends up (at once, or when its fall ends) given by the caller: a doll also sorts its
+    /// neighbours. Pass a callback made once, not one made per call.
+    /// </summary>
+    protected void SettleOnGround(bool onGround, Action sortThere)
     {
-        var pos = transform.position;
-        var p2 = new Vector2(pos.X, pos.Y);
         if (onGround)
         {
-            var around = new List<Collider2D>();
-            Physics2D.OverlapCircleAll(p2, 0.1f, around);
-            foreach (var c in around)
+            foreach (var c in CollidersAround(0.1f))
             {
                 if (c.CompareTag("Ground"))
                 {
-                    ChangeMySortingOrderAccordingToWorld();
+                    sortThere();
                     return;
                 }
             }
         }
 
-        var best = NearestGroundBelow(pos);
+        var best = NearestGroundBelow();
         if (best == null)
         {
-            ChangeMySortingOrderAccordingToWorld();
+            sortThere();
             return;
         }
 
-        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(ChangeMySortingOrderAccordingToWorld);
+        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(sortThere);
     }
 
     /// <summary>
-    /// The ground object straight below a point whose own position is nearest to it (closer
+    /// The ground object straight below the object whose own position is nearest to it (closer
     /// than 100 units; the first of equals wins), or null.
     /// </summary>
-    protected GameObject? NearestGroundBelow(Vector3 from)
+    protected GameObject? NearestGroundBelow()
     {
-        var hits = new List<RaycastHit2D>();
-        Physics2D.RaycastAll(new Vector2(from.X, from.Y), -Vector2.UnitY, hits);
+        var from = transform.position;
         GameObject? best = null;
         float bestDistance = 100f;
-        foreach (var hit in hits)
+        foreach (var c in CollidersBelow())
         {
-            var c = hit.collider;
-            if (c == null || !c.CompareTag("Ground"))
+            if (!c.CompareTag("Ground"))
             {
                 continue;
             }

@@ -53,6 +53,7 @@ public partial class ItemMover : GameBehaviour
     public float screenMaxHeight;
 
     private readonly List<Collider2D> _pickBuffer = new();
+    private readonly PictureLayer _pictures = new();
 
     protected override void Awake()
     {
@@ -138,15 +139,7 @@ public partial class ItemMover : GameBehaviour
         previousPosition = o.transform.position;
         chosen.StartAction();
 
-        foreach (var r in o.GetComponentsInChildren<SpriteRenderer>())
-        {
-            r.sortingLayerName = "Drag_Layer";
-        }
-
-        foreach (var r in o.GetComponentsInChildren<SpriteMeshRenderer>())
-        {
-            r.sortingLayerName = "Drag_Layer";
-        }
+        _pictures.MoveTo(o, "Drag_Layer", enabledOnly: false);
 
         var pointer = Input.mousePosition;
         offset = o.transform.position - cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0f));

@@ -34,8 +34,6 @@ public class AttacherObjects : Interactable
     // Local position when first active: where the object springs back to.
     private Vector3 initialPosition;
 
-    private readonly List<Collider2D> _around = new();
-
     /// <summary>The thread made from the template (null until the attacher is first enabled).</summary>
     public ThreadRenderer? thread => threadUsing;
 
@@ -117,53 +115,32 @@ public class AttacherObjects : Interactable
     /// <summary>Stays on a free point or in a holder among its areas; anywhere else springs back.</summary>
     public override void InteractedWith()
     {
-        var p = transform.position;
+        // Only around the release point; any holder takes it, switched off or not, and ground
+        // does not keep it: a tethered object that finds no holder always springs back.
         var own = GetComponent<SpriteRenderer>();
         float r = 0.25f * (own != null ? own.bounds.size.X : dropSearchWidth);
-        _around.Clear();
-        Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), r, _around);
-        foreach (var c in _around)
+        if (WalkHolders(CollidersAround(r), fromBelow: false, switchedOffHoldersTake: true, groundEndsWalk: false) != HolderWalkResult.Placed)
         {
-            var h = c.GetComponent<PlacingObjectData>();
-            if (h == null)
-            {
-                continue;
-            }
-
-            for (int j = 0; j < arrayOfAreasToCollideWith.Count; j++)
-            {
-                if (!ReferenceEquals(arrayOfAreasToCollideWith[j], c))
-                {
-                    continue;
-                }
-
-                Log.Info("Object is dragged inside an area");
-                if (h.arrayOfPoints.Count > 0)
-                {
-                    int q = FindNearestAvailableChildPointInArea(j);
-                    if (q == -1)
-                    {
-                        continue;
-                    }
-
-                    PlayARandomPlaceOrItemSound(h.arrayOfObjectPlacedSounds, h.isLoopType, h.myAudioSource);
-                    var point = h.arrayOfPoints[q];
-                    transform.SetParent(point, true);
-                    transform.localScale = originalScale;
-                    ChangeMySortingOrderAccordingToPlace(h.getSortingOrderToPlace, "Default");
-                    Tweens.Move(transform, point.position, 0.25f);
-                    return;
-                }
-
-                transform.SetParent(h.transform, true);
-                transform.localScale = originalScale;
-                PlayARandomPlaceOrItemSound(h.arrayOfObjectPlacedSounds, h.isLoopType, h.myAudioSource);
-                ChangeMySortingOrderAccordingToPlace(h.getSortingOrderToPlace, "Default");
-                return;
-            }
+            ResetAttacherObject();
         }
+    }
 
-        ResetAttacherObject();
+    protected override void PlaceOnPoint(PlacingObjectData d, int k, bool fromBelow)
+    {
+        PlayARandomPlaceOrItemSound(d.arrayOfObjectPlacedSounds, d.isLoopType, d.myAudioSource);
+        var point = d.arrayOfPoints[k];
+        transform.SetParent(point, true);
+        transform.localScale = originalScale;
+        ChangeMySortingOrderAccordingToPlace(d.getSortingOrderToPlace, "Default");
+        Tweens.Move(transform, point.position, 0.25f);
+    }
+
+    protected override void PlaceInHolder(PlacingObjectData d, Collider2D c, bool fromBelow)
+    {
+        transform.SetParent(d.transform, true);
+        transform.localScale = originalScale;
+        PlayARandomPlaceOrItemSound(d.arrayOfObjectPlacedSounds, d.isLoopType, d.myAudioSource);
+        ChangeMySortingOrderAccordingToPlace(d.getSortingOrderToPlace, "Default");
     }
 
     /// <summary>Springs the object back to where it started, in 0.25 s.</summary>

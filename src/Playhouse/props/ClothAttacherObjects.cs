@@ -21,9 +21,6 @@ public class ClothAttacherObjects : Interactable
 
     private SpriteRenderer? mySpriteRenderer;
 
-    private readonly List<Collider2D> _around = new();
-    private readonly List<RaycastHit2D> _below = new();
-
     protected override void Start()
     {
         base.Start();
@@ -33,68 +30,54 @@ public class ClothAttacherObjects : Interactable
     /// <summary>Dresses a doll it is dropped on; otherwise lands on an area or the floor.</summary>
     public override void InteractedWith()
     {
-        var p = transform.position;
-        var p2 = new Vector2(p.X, p.Y);
+        // Any holder takes the garment, switched off or not, and the first ground it meets ends
+        // the search: it lies down there rather than looking further for a holder.
         float r = 0.25f * (mySpriteRenderer != null ? mySpriteRenderer.bounds.size.X : dropSearchWidth);
-        _around.Clear();
-        Physics2D.OverlapCircleAll(p2, r, _around);
-        foreach (var k in _around)
+        var found = WalkHolders(CollidersAround(r), fromBelow: false, switchedOffHoldersTake: true, groundEndsWalk: true);
+        if (found == HolderWalkResult.Placed)
         {
-            if (k.CompareTag(targetObjectTag))
-            {
-                var wearer = k.GetComponent<CharacterManager>();
-                if (wearer != null && CanSwapWith(wearer))
-                {
-                    SwapWith(wearer);
-                    return;
-                }
-
-                // Not a doll that can wear this garment: treated like any other collider.
-            }
-
-            var h = k.GetComponent<PlacingObjectData>();
-            if (h != null)
-            {
-                if (TryPlace(h, k, fromBelow: false))
-                {
-                    return;
-                }
-
-                continue;
-            }
-
-            if (k.CompareTag("Ground"))
-            {
-                ChangeMySortingOrderAccordingToWorld();
-                return;
-            }
+            return;
         }
 
-        _below.Clear();
-        Physics2D.RaycastAll(p2, -Vector2.UnitY, _below);
-        foreach (var hit in _below)
+        if (found == HolderWalkResult.Ground)
         {
-            var k = hit.collider;
-            var h = k.GetComponent<PlacingObjectData>();
-            if (h != null)
-            {
-                if (TryPlace(h, k, fromBelow: true))
-                {
-                    return;
-                }
+            ChangeMySortingOrderAccordingToWorld();
+            return;
+        }
 
-                continue;
-            }
+        found = WalkHolders(CollidersBelow(), fromBelow: true, switchedOffHoldersTake: true, groundEndsWalk: true);
+        if (found == HolderWalkResult.Placed)
+        {
+            return;
+        }
 
-            if (k.CompareTag("Ground"))
-            {
-                GoToGround();
-                return;
-            }
+        if (found == HolderWalkResult.Ground)
+        {
+            GoToGround();
+            return;
         }
 
         // Nothing took it: it stays where it was let go, sorted there rather than left on the drag layer.
         ChangeMySortingOrderAccordingToWorld();
+    }
+
+    // Around the release point, a doll that can wear the garment takes it before any holder.
+    // A collider with the wearers' tag that is not such a doll is treated like any other.
+    protected override bool ClaimsObject(Collider2D found, bool fromBelow)
+    {
+        if (fromBelow || !found.CompareTag(targetObjectTag))
+        {
+            return false;
+        }
+
+        var wearer = found.GetComponent<CharacterManager>();
+        if (wearer == null || !CanSwapWith(wearer))
+        {
+            return false;
+        }
+
+        SwapWith(wearer);
+        return true;
     }
 
     // A swap needs the doll to have the held dress and the garment a folded picture of the worn one.
@@ -133,57 +116,39 @@ public class ClothAttacherObjects : Interactable
         GoToGround();
     }
 
-    private bool TryPlace(PlacingObjectData h, Collider2D k, bool fromBelow)
+    // A point: the garment flies onto it; only one let go over the holder makes the placed
+    // sound and shrinks home from a holder that sends objects back.
+    protected override void PlaceOnPoint(PlacingObjectData d, int k, bool fromBelow)
     {
-        for (int j = 0; j < arrayOfAreasToCollideWith.Count; j++)
+        var point = d.arrayOfPoints[k];
+        if (!fromBelow)
         {
-            if (!ReferenceEquals(arrayOfAreasToCollideWith[j], k))
-            {
-                continue;
-            }
-
-            Log.Info(fromBelow ? "We raycasted and get an area with points or nor.." : "Object is dragged inside an area");
-            if (h.arrayOfPoints.Count == 0)
-            {
-                PlaceIn(h.transform, h);
-                if (fromBelow)
-                {
-                    Tweens.Move(transform, new Vector3(transform.position.X, k.transform.position.Y, 0f), 0.5f);
-                }
-
-                return true;
-            }
-
-            int q = FindNearestAvailableChildPointInArea(j);
-            if (q == -1)
-            {
-                continue;
-            }
-
-            var point = h.arrayOfPoints[q];
-            if (!fromBelow)
-            {
-                PlayARandomPlaceOrItemSound(h.arrayOfObjectPlacedSounds, h.isLoopType, h.myAudioSource);
-            }
-
-            PlaceIn(point, h);
-            Tweens.Move(transform, point.position, 0.25f);
-            if (!fromBelow && h.isTouchedObjectReset)
-            {
-                Tweens.Scale(transform, Vector3.Zero, 0.25f).OnComplete(ReappearAtHome);
-            }
-
-            if (h.clipToPlay is not null)
-            {
-                // Found around the release point the holder's owner (a doll holding it) reacts;
-                // found below, the garment's own animator does.
-                PlayState(fromBelow ? gameObject : transform.root.gameObject, h.clipToPlay.name);
-            }
-
-            return true;
+            PlayARandomPlaceOrItemSound(d.arrayOfObjectPlacedSounds, d.isLoopType, d.myAudioSource);
         }
 
-        return false;
+        PlaceIn(point, d);
+        Tweens.Move(transform, point.position, 0.25f);
+        if (!fromBelow && d.isTouchedObjectReset)
+        {
+            Tweens.Scale(transform, Vector3.Zero, 0.25f).OnComplete(ReappearAtHome);
+        }
+
+        if (d.clipToPlay is not null)
+        {
+            // Found around the release point the holder's owner (a doll holding it) reacts;
+            // found below, the garment's own animator does.
+            PlayState(fromBelow ? gameObject : transform.root.gameObject, d.clipToPlay.name);
+        }
+    }
+
+    // A holder without points keeps the garment where it was let go; found below, it slides down to it.
+    protected override void PlaceInHolder(PlacingObjectData d, Collider2D c, bool fromBelow)
+    {
+        PlaceIn(d.transform, d);
+        if (fromBelow)
+        {
+            SlideDownOnto(c);
+        }
     }
 
     private void PlaceIn(Transform parent, PlacingObjectData h)
@@ -223,6 +188,6 @@ public class ClothAttacherObjects : Interactable
             return;
         }
 
-        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(ChangeMySortingOrderAccordingToWorld);
+        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(sortByWorldCallback);
     }
 }
