@@ -36,6 +36,7 @@ public sealed partial class World
         scenes = new SceneManager(this);
         random = new RandomSource();
         services = new AppServices(this);
+        packages = new PackageServices(this);
     }
 
     public ProjectSettings settings { get; }
@@ -70,6 +71,9 @@ public sealed partial class World
     public RandomSource random { get; set; }
 
     public AppServices services { get; }
+
+    /// <summary>The ad networks and the analytics service, as local stand-ins unless replaced.</summary>
+    public PackageServices packages { get; }
 
     /// <summary>The scene new objects go to: the last loaded ordinary scene, or the survivors' scene.</summary>
     public Scene activeScene => _loadedScenes.Count > 0 ? _loadedScenes[^1] : _survivors;
