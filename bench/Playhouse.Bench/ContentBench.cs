@@ -30,7 +30,7 @@ public class ContentBench
             """);
         _scene = Path.Combine(_root, "scenes", "Big.scene.json");
         File.WriteAllText(_scene, BigScene());
-        _world = new World();
+        _world = new World(GameProjectSettings.Load());
         _world.content.root = _root;
 
         int count = CountObjects(_world.scenes.ReadSceneFile(_scene));

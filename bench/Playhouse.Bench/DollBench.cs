@@ -24,7 +24,7 @@ public class DollBench
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World();
+        _world = new World(GameProjectSettings.Load());
         var scene = _world.CreateScene("Bench");
         var part = Sprite.Create(new Texture2D(10, 10), new Vector2(0.5f, 0.5f), 20f);
         var cam = _world.CreateGameObjectIn(scene, "Main Camera");

@@ -25,7 +25,7 @@ public class DragBench
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World();
+        _world = new World(GameProjectSettings.Load());
         var scene = _world.CreateScene("Bench");
         var texture = new Texture2D(10, 10);
         var sprite = Sprite.Create(texture, new Vector2(0.5f, 0.5f), 20f);

@@ -15,7 +15,7 @@ public class DrawListBench
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World();
+        _world = new World(GameProjectSettings.Load());
         var scene = _world.CreateScene("Bench");
         _world.LoadScene(scene);
         var sprite = Sprite.Create(new Texture2D(64, 64, "prop"), new Vector2(0.5f, 0f), 100f, new Vector4(8, 8, 8, 8));

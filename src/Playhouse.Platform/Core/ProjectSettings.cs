@@ -2,19 +2,20 @@ namespace Playhouse.Platform;
 
 /// <summary>
 /// Settings the game only reads: sorting layers in drawing order, tags, physics layers, the
-/// build list, the default ease and the world scale. Loaded from content; <see cref="Default"/>
-/// carries the game's own values for tests that build worlds in code.
+/// build list, the default ease and the world scale. Loaded from content (project.json names
+/// the game's layers and tags); the built-in values know no game: one sorting layer and one
+/// physics layer, both "Default", no tags and no build list.
 /// </summary>
 public sealed class ProjectSettings
 {
     /// <summary>Sorting layers, back to front.</summary>
-    public List<string> sortingLayers { get; set; } = new() { "Default", "Character_Layer", "Drag_Layer" };
+    public List<string> sortingLayers { get; set; } = new() { "Default" };
 
     /// <summary>Tags objects may carry, besides "Untagged".</summary>
-    public List<string> tags { get; set; } = new() { "Ground", "Character", "WasteM", "Ballon" };
+    public List<string> tags { get; set; } = new();
 
     /// <summary>Physics layer names by index (0..31); an empty entry is an unused layer.</summary>
-    public List<string> physicsLayers { get; set; } = new() { "Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI", "", "", "InteractableObject" };
+    public List<string> physicsLayers { get; set; } = new() { "Default" };
 
     /// <summary>Scene names by build index.</summary>
     public List<string> buildScenes { get; set; } = new();
@@ -35,7 +36,7 @@ public sealed class ProjectSettings
     /// <summary>The longest frame the clock lets through, in seconds (a scene load must not fire every wait at once).</summary>
     public double maximumDeltaTime { get; set; } = 0.1;
 
-    /// <summary>A fresh copy of the game's own settings.</summary>
+    /// <summary>A fresh copy of the built-in settings.</summary>
     public static ProjectSettings Default => new();
 
     /// <summary>The index of a sorting layer in drawing order; unknown names draw as "Default" (0).</summary>

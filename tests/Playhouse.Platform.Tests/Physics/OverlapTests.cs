@@ -152,12 +152,12 @@ public class OverlapTests
     [Fact]
     public void Layer_masks_pick_colliders_by_their_objects_layer_read_at_query_time()
     {
-        var f = new PhysicsFixture();
-        int interactable = f.world.settings.NameToLayer("InteractableObject");
+        var f = new PhysicsFixture(new ProjectSettings { physicsLayers = ["Default", "", "", "", "", "", "", "", "Pickable"] });
+        int interactable = f.world.settings.NameToLayer("Pickable");
         var a = f.Box("a", Vector2.Zero);
         var b = f.Box("b", Vector2.Zero);
         b.gameObject.layer = interactable;
-        int mask = f.world.settings.GetMask("InteractableObject");
+        int mask = f.world.settings.GetMask("Pickable");
 
         Assert.Equal(new[] { "b" }, f.Overlap(Vector2.Zero, 0.1f, mask));
         Assert.Equal(new[] { "a", "b" }, f.Overlap(Vector2.Zero, 0.1f));

@@ -6,9 +6,9 @@ namespace Playhouse.Platform.Tests.Physics;
 /// <summary>A loaded world with helpers that place colliders, for the collision tests.</summary>
 internal sealed class PhysicsFixture
 {
-    public PhysicsFixture()
+    public PhysicsFixture(ProjectSettings? settings = null)
     {
-        world = new World { rethrowExceptions = true };
+        world = new World(settings) { rethrowExceptions = true };
         scene = world.CreateScene("Physics");
         world.LoadScene(scene);
     }

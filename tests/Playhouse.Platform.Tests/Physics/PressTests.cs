@@ -19,7 +19,8 @@ public class PressTests
             cam.AddComponent<Camera>();
         }
 
-        public PhysicsFixture f { get; } = new();
+        // "Front" is drawn over "Default".
+        public PhysicsFixture f { get; } = new(new ProjectSettings { sortingLayers = ["Default", "Front"] });
 
         public List<string> journal { get; } = new();
 
@@ -76,7 +77,7 @@ public class PressTests
                 room.Prop("front", p, sortingOrder: 5);
                 break;
             case "later sorting layer beats a higher order":
-                room.Prop("front", p, sortingOrder: 0, layer: "Drag_Layer");
+                room.Prop("front", p, sortingOrder: 0, layer: "Front");
                 room.Prop("back", p, sortingOrder: 100);
                 break;
             case "no renderers: nearer z":

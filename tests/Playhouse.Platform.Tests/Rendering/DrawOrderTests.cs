@@ -5,17 +5,19 @@ namespace Playhouse.Platform.Tests.Rendering;
 
 public class DrawOrderTests
 {
+    private static RenderFixture Layered() => new(new ProjectSettings { sortingLayers = ["Default", "Middle", "Front"] });
+
     private static string[] Names(RenderSystem rs) => rs.drawOrder.Select(r => r.name).ToArray();
 
     [Fact]
     public void Layer_then_order_then_farther_z_then_hierarchy_decide_the_draw_order()
     {
-        var f = new RenderFixture();
+        var f = Layered();
         var drag = f.AddSprite("drag");
-        drag.sortingLayerName = "Drag_Layer";
+        drag.sortingLayerName = "Front";
         drag.sortingOrder = -100;
         var bar = f.AddSprite("bar");
-        bar.sortingLayerName = "Character_Layer";
+        bar.sortingLayerName = "Middle";
         var high = f.AddSprite("high");
         high.sortingOrder = 5;
         var near = f.AddSprite("near", new Vector3(0, 0, -1));
@@ -56,7 +58,7 @@ public class DrawOrderTests
     [Fact]
     public void The_order_is_re_sorted_only_when_an_order_a_layer_a_z_or_the_hierarchy_changed()
     {
-        var f = new RenderFixture();
+        var f = Layered();
         var a = f.AddSprite("a");
         var b = f.AddSprite("b");
         var rs = f.world.rendering;
@@ -74,7 +76,7 @@ public class DrawOrderTests
         Assert.Equal(++sorts, rs.sortCount);
         Assert.Equal(new[] { "b", "a" }, Names(rs));
 
-        b.sortingLayerName = "Drag_Layer";
+        b.sortingLayerName = "Front";
         Assert.Equal(new[] { "a", "b" }, Names(rs));
         Assert.Equal(++sorts, rs.sortCount);
 
@@ -106,7 +108,7 @@ public class DrawOrderTests
     [Fact]
     public void Only_enabled_renderers_on_active_objects_are_drawn_but_hidden_ones_can_still_be_sorted()
     {
-        var f = new RenderFixture();
+        var f = Layered();
         var shown = f.AddSprite("shown");
         var hidden = f.AddSprite("hidden");
         var off = f.AddSprite("off");
@@ -114,7 +116,7 @@ public class DrawOrderTests
         off.enabled = false;
         Assert.Equal(new[] { "shown" }, Names(f.world.rendering));
 
-        hidden.sortingLayerName = "Drag_Layer";
+        hidden.sortingLayerName = "Front";
         hidden.sortingOrder = 9;
         Assert.True(f.world.rendering.CompareDrawOrder(shown, hidden) < 0);
         Assert.Equal(new[] { "shown" }, Names(f.world.rendering));

@@ -23,12 +23,18 @@ public static class ContentRoom
         }
     }
 
+    /// <summary>
+    /// A fresh copy of the game's project settings (its tags, layers and build list) from
+    /// content/project.json: the platform's built-in defaults know nothing of the game.
+    /// </summary>
+    public static ProjectSettings LoadSettings() => ProjectSettingsFile.Load(Path.Combine(ContentRoot, ProjectSettingsFile.FileName));
+
     /// <summary>A world with the project's settings and the game's components, the scene opened and its first frame run.</summary>
     public static World Open(string sceneName)
     {
         TestRoom.ResetStatics();
         var root = ContentRoot;
-        var world = new World(ProjectSettingsFile.Load(Path.Combine(root, ProjectSettingsFile.FileName))) { rethrowExceptions = true };
+        var world = new World(LoadSettings()) { rethrowExceptions = true };
         world.rendering.spriteCacheDirectory = null;
         world.content.root = root;
         world.content.AddComponentAssembly(typeof(MainScript).Assembly);

@@ -16,7 +16,7 @@ public sealed class TestRoom
     public TestRoom(float backgroundWidth = 38.4f)
     {
         ResetStatics();
-        world = new World { rethrowExceptions = true };
+        world = new World(ContentRoom.LoadSettings()) { rethrowExceptions = true };
         world.random.Seed(7);
         scene = world.CreateScene("TestRoom");
 
