@@ -25,6 +25,10 @@ internal sealed class DesktopApp
     public int Run()
     {
         var world = GameStart.CreateWorld(_log);
+        if (world is null)
+        {
+            return ExitCodes.StartFailed;
+        }
 
         // The game's static facades reach this world for the whole run.
         using var attached = StaticWorld.Attach(world);

@@ -13,8 +13,12 @@ internal static class GameStart
     /// <summary>The game's assembly, whose component classes the scenes name.</summary>
     public const string GameAssemblyName = "Playhouse";
 
-    /// <summary>A world set up from the content folder (its project settings when there are any).</summary>
-    public static World CreateWorld(Log log, string? contentRoot = null)
+    /// <summary>
+    /// A world set up from the content folder (its project settings when there are any). Null,
+    /// with the reason in the log, when the settings file is broken: a game started on settings
+    /// other than its own would misplace and mis-sort everything, so it does not start.
+    /// </summary>
+    public static World? CreateWorld(Log log, string? contentRoot = null)
     {
         string root = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         string settingsFile = Path.Combine(root, ProjectSettingsFile.FileName);
@@ -27,7 +31,8 @@ internal static class GameStart
             }
             catch (ContentLoadException e)
             {
-                log.Error($"The project settings could not be read, so the defaults are used: {e.Message}");
+                log.Error($"The project settings could not be read: {e.Message}");
+                return null;
             }
         }
 

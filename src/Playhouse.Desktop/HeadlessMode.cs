@@ -15,6 +15,10 @@ internal static class HeadlessMode
         var log = new Log();
         ConsoleLog.Attach(log);
         var world = GameStart.CreateWorld(log, contentRoot);
+        if (world is null)
+        {
+            return ExitCodes.StartFailed;
+        }
 
         // The game's static facades reach this world for the whole run, as in the window.
         using var attached = StaticWorld.Attach(world);

@@ -20,6 +20,7 @@ internal sealed class DocumentReader
 
     private static readonly string[] s_builtInTags = { "Untagged", "MainCamera" };
     private static readonly string[] s_objectKeys = { "name", "tag", "layer", "active", "transform", "components", "children", "prefab", "overrides" };
+    private static readonly string[] s_treeKeys = { "objects", "children", "root" };
     private static readonly string[] s_instanceObjectKeys = { "name", "tag", "layer", "active", "transform" };
 
     private readonly World _world;
@@ -96,15 +97,28 @@ internal sealed class DocumentReader
             throw new ContentLoadException(_file, null, null, $"cannot be read: {e.Message}", e);
         }
 
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, s_json);
+            doc = JsonDocument.Parse(text, s_json);
         }
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" at line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : string.Empty;
             throw new ContentLoadException(_file, null, null, $"bad JSON{where}", e);
         }
+
+        try
+        {
+            JsonShapeCheck.Check(doc.RootElement, _file, s_treeKeys);
+        }
+        catch (ContentLoadException)
+        {
+            doc.Dispose();
+            throw;
+        }
+
+        return doc;
     }
 
     private string DefaultName()

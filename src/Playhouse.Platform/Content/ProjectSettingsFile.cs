@@ -43,7 +43,13 @@ public static class ProjectSettingsFile
         ProjectSettings settings;
         try
         {
-            var node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip })
+            var options = new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+            using (var doc = JsonDocument.Parse(json, options))
+            {
+                JsonShapeCheck.Check(doc.RootElement, file, Array.Empty<string>());
+            }
+
+            var node = JsonNode.Parse(json, documentOptions: options)
                        as JsonObject ?? throw new ContentLoadException(file, null, null, "expected a JSON object");
 
             // The aspect may be written the way people say it: "16:9".
@@ -70,7 +76,7 @@ public static class ProjectSettingsFile
         if (parts.Length == 2
             && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float w)
             && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float h)
-            && w > 0 && h > 0)
+            && w > 0 && h > 0 && float.IsFinite(w / h))
         {
             return w / h;
         }
@@ -81,6 +87,26 @@ public static class ProjectSettingsFile
     private static void Validate(ProjectSettings s, string file)
     {
         void Fail(string key, string problem) => throw new ContentLoadException(file, null, key, problem);
+
+        // The deserialiser takes null for a list or a name; none of them may be missing.
+        foreach (var (key, list) in new[] { ("sortingLayers", s.sortingLayers), ("tags", s.tags), ("physicsLayers", s.physicsLayers), ("buildScenes", s.buildScenes) })
+        {
+            if (list is null)
+            {
+                Fail(key, "expected a list of names, not null");
+            }
+
+            int nullAt = list!.IndexOf(null!);
+            if (nullAt >= 0)
+            {
+                Fail($"{key}[{nullAt}]", "expected a name, not null");
+            }
+        }
+
+        if (s.defaultEase is null)
+        {
+            Fail("defaultEase", "expected the name of an ease, not null");
+        }
 
         if (s.sortingLayers.Count == 0 || s.sortingLayers[0] != "Default")
         {
@@ -103,6 +129,14 @@ public static class ProjectSettingsFile
             if (list.Any(string.IsNullOrWhiteSpace) && key != "physicsLayers")
             {
                 Fail(key, "names may not be empty");
+            }
+        }
+
+        foreach (var (key, value) in new[] { ("pixelsPerUnit", s.pixelsPerUnit), ("orthographicSize", s.orthographicSize), ("defaultAspect", s.defaultAspect), ("maximumDeltaTime", s.maximumDeltaTime) })
+        {
+            if (!double.IsFinite(value))
+            {
+                Fail(key, "the number is too large for a 32-bit number (at most about 3.4e38)");
             }
         }
 

@@ -57,7 +57,7 @@ internal sealed class ValueReader
 
         if (type == typeof(float))
         {
-            return (float)Number(v);
+            return Single(v);
         }
 
         if (type == typeof(double))
@@ -126,10 +126,6 @@ internal sealed class ValueReader
         if (type.IsArray)
         {
             var element = type.GetElementType()!;
-            if (v.ValueKind == JsonValueKind.Null)
-            {
-                return null;
-            }
 
             var items = Items(v, element);
             var array = Array.CreateInstance(element, items.Count);
@@ -143,11 +139,6 @@ internal sealed class ValueReader
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            if (v.ValueKind == JsonValueKind.Null)
-            {
-                return null;
-            }
-
             var list = (IList)Activator.CreateInstance(type)!;
             foreach (var item in Items(v, type.GetGenericArguments()[0]))
             {
@@ -184,9 +175,11 @@ internal sealed class ValueReader
 
     private List<object?> Items(JsonElement v, Type element)
     {
+        // Null is no list: the components count on their lists being there, as an editor
+        // always gives them, so an empty list is written [].
         if (v.ValueKind != JsonValueKind.Array)
         {
-            throw Expected("a list", v);
+            throw Expected(v.ValueKind == JsonValueKind.Null ? "a list ([] for an empty one)" : "a list", v);
         }
 
         var items = new List<object?>(v.GetArrayLength());
@@ -272,8 +265,17 @@ internal sealed class ValueReader
             throw Expected("a number", v);
         }
 
-        double d = v.GetDouble();
-        return double.IsFinite(d) ? d : throw new ValueException("the number is out of range");
+        return v.TryGetDouble(out double d) && double.IsFinite(d) ? d : throw new ValueException($"the number {v.GetRawText()} is out of range");
+    }
+
+    /// <summary>
+    /// A number for a 32-bit field. 1e39 is a fine double but overflows a float to infinity,
+    /// which would put an object nowhere; it is refused rather than loaded silently.
+    /// </summary>
+    private static float Single(JsonElement v)
+    {
+        float f = (float)Number(v);
+        return float.IsFinite(f) ? f : throw new ValueException($"the number {v.GetRawText()} is too large for a 32-bit number (at most about 3.4e38)");
     }
 
     private static long Whole(JsonElement v, long min, long max)
@@ -314,7 +316,7 @@ internal sealed class ValueReader
         int i = 0;
         foreach (var e in v.EnumerateArray())
         {
-            f[i++] = (float)Number(e);
+            f[i++] = Single(e);
         }
 
         return f;
@@ -325,7 +327,7 @@ internal sealed class ValueReader
     {
         if (v.ValueKind == JsonValueKind.Number)
         {
-            return Euler.ToQuaternion(0f, 0f, (float)Number(v));
+            return Euler.ToQuaternion(0f, 0f, Single(v));
         }
 
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)

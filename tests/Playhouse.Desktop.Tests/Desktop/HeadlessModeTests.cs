@@ -43,4 +43,27 @@ public sealed class HeadlessModeTests : IDisposable
         Assert.Equal(exit, Run(scene, "tap.script"));
         Assert.False(File.Exists(Dump));
     }
+
+    [Theory]
+    [InlineData("scenes/Shelf.scene.json", """{ "objects": [ { "name": "\uD800" } ] }""")]
+    [InlineData("scenes/Shelf.scene.json", """{ "objects": [ { "name": "Shelf", "tag": "Ground", "tag": "Ground" } ] }""")]
+    [InlineData("scenes/Shelf.scene.json", """{ "objects": [ { "name": "Shelf", "transform": { "scale": 1e39 } } ] }""")]
+    [InlineData("project.json", """{ "buildScenes": null }""")]
+    [InlineData("project.json", """{ "sortingLayers": ["Default", "\uDC00"] }""")]
+    public void Broken_content_is_a_failed_start_not_a_crash(string file, string text)
+    {
+        string content = Path.Combine(_folder, "content");
+        foreach (var f in Directory.GetFiles(s_content, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(content, Path.GetRelativePath(s_content, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target);
+        }
+
+        File.WriteAllText(Path.Combine(content, file), text);
+        var options = new LaunchOptions { headless = true, scene = "Shelf", script = Path.Combine(s_fixtures, "replay", "tap.script"), dump = Dump, dataDir = _folder };
+
+        Assert.Equal(ExitCodes.StartFailed, HeadlessMode.Run(options, content));
+        Assert.False(File.Exists(Dump));
+    }
 }

@@ -13,6 +13,16 @@ public sealed class ProjectSettingsFileTests
     [InlineData("""{ "orthographicSize": 0 }""", "project.json, field 'world scale': ")]
     [InlineData("""[1, 2]""", "project.json: expected a JSON object")]
     [InlineData("""{ "tags": [ }""", "project.json: bad settings")]
+    [InlineData("""{ "tags": ["Ground"], "tags": ["Character"] }""", "project.json, field 'tags': the key 'tags' is given twice in one object")]
+    [InlineData("""{ "tags": ["Gro\uD800und"] }""", "project.json, field 'tags[0]': the string holds an escape that is not text")]
+    [InlineData("""{ "defaultEase": "\uDFFF" }""", "project.json, field 'defaultEase': the string holds an escape that is not text")]
+    [InlineData("""{ "tags": null }""", "project.json, field 'tags': expected a list of names, not null")]
+    [InlineData("""{ "buildScenes": null }""", "project.json, field 'buildScenes': expected a list of names, not null")]
+    [InlineData("""{ "physicsLayers": ["Default", null] }""", "project.json, field 'physicsLayers[1]': expected a name, not null")]
+    [InlineData("""{ "defaultEase": null }""", "project.json, field 'defaultEase': expected the name of an ease, not null")]
+    [InlineData("""{ "defaultAspect": "1e39:1" }""", "project.json, field 'defaultAspect': expected a number or \"W:H\"")]
+    [InlineData("""{ "pixelsPerUnit": 1e39 }""", "project.json, field 'pixelsPerUnit': the number is too large for a 32-bit number")]
+    [InlineData("""{ "maximumDeltaTime": 1e309 }""", "project.json, field 'maximumDeltaTime': the number 1e309 is out of range")]
     public void A_broken_settings_file_is_a_load_error_naming_the_key(string json, string expected)
     {
         var e = Assert.Throws<ContentLoadException>(() => ProjectSettingsFile.Parse(json));

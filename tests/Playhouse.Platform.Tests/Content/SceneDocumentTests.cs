@@ -140,6 +140,29 @@ public sealed class SceneDocumentTests
         { """{ "objects": { "name": "A" } }""", "field 'objects': a scene needs an \"objects\" list" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Button", "fields": { "onClick": { "persistentCalls": [ { "target": "A:Button", "methodName": "Nope" } ] } } } ] } ] }""",
           "object 'A', field 'Button.onClick': persistentCalls: item 0: Button has no public method Nope" },
+
+        // Caught before any of the document is read: repeated keys, text that is no text,
+        // numbers beyond a double; and numbers beyond a float, nulls for lists, where read.
+        { """{ "objects": [ { "name": "A", "tag": "Ground", "tag": "Character" } ] }""",
+          "scenes/Bad.scene.json, object 'A', field 'tag': the key 'tag' is given twice in one object" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "count": 1, "count": 2 } } ] } ] }""",
+          "object 'A', field 'components[0].fields.count': the key 'count' is given twice" },
+        { """{ "objects": [], "objects": [] }""", "scenes/Bad.scene.json, field 'objects': the key 'objects' is given twice" },
+        { """{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "FieldProbe", "fields": { "label": "x\uD800" } } ] } ] } ] }""",
+          "object 'A/B', field 'components[0].fields.label': the string holds an escape that is not text (a lone surrogate" },
+        { """{ "objects": [ { "name": "\uDC00" } ] }""", "object '?', field 'name': the string holds an escape that is not text" },
+        { """{ "objects": [ { "name": "A", "\uD800": 1 } ] }""", "object 'A', field '(the object)': a key holds an escape that is not text" },
+        { """{ "objects": [ { "name": "A", "transform": { "position": [1e309, 0] } } ] }""",
+          "object 'A', field 'transform.position[0]': the number 1e309 is out of range" },
+        { """{ "objects": [ { "name": "A", "transform": { "position": [1e39, 0] } } ] }""",
+          "object 'A', field 'transform.position': the number 1e39 is too large for a 32-bit number" },
+        { """{ "objects": [ { "name": "A", "transform": { "rotation": -1e39 } } ] }""", "object 'A', field 'transform.rotation': the number -1e39 is too large" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "speed": 3.5e38 } } ] } ] }""",
+          "field 'FieldProbe.speed': the number 3.5e38 is too large for a 32-bit number" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "v3": [0, 1e39] } } ] } ] }""", "field 'FieldProbe.v3': the number 1e39 is too large" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "numbers": null } } ] } ] }""",
+          "object 'A', field 'FieldProbe.numbers': expected a list ([] for an empty one), got null" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "FieldProbe", "fields": { "words": null } } ] } ] }""", "field 'FieldProbe.words': expected a list ([] for an empty one)" },
     };
 
     [Theory]
