@@ -15,7 +15,12 @@ public sealed partial class World
     private bool _orderDirty = true;
     private int _hierarchyVersion;
 
-    private static readonly Comparison<Component> s_byOrder = (a, b) => a.orderIndex.CompareTo(b.orderIndex);
+    // A start step runs by class order first (StartOrderAttribute), then by hierarchy order.
+    private static readonly Comparison<Component> s_byStartOrder = (a, b) =>
+    {
+        int byClass = LifecycleInfo.Of(a.GetType()).startOrder.CompareTo(LifecycleInfo.Of(b.GetType()).startOrder);
+        return byClass != 0 ? byClass : a.orderIndex.CompareTo(b.orderIndex);
+    };
 
     /// <summary>When true, exceptions thrown by lifecycle callbacks propagate instead of being logged (tests).</summary>
     public bool rethrowExceptions { get; set; }
@@ -254,7 +259,7 @@ public sealed partial class World
         _startBatch.Clear();
         _startBatch.AddRange(_startQueue);
         _startQueue.Clear();
-        _startBatch.Sort(s_byOrder);
+        _startBatch.Sort(s_byStartOrder);
         foreach (var c in _startBatch)
         {
             c.startQueued = false;
@@ -433,6 +438,7 @@ public sealed partial class World
         public bool hasStart;
         public bool hasUpdate;
         public bool hasGui;
+        public int startOrder;
 
         public static LifecycleInfo Of(Type t) => s_cache.GetOrAdd(t, Build);
 
@@ -441,6 +447,7 @@ public sealed partial class World
             hasStart = Overrides(t, nameof(Component.Start)),
             hasUpdate = Overrides(t, nameof(Component.Update)),
             hasGui = Overrides(t, nameof(Component.OnGUI)),
+            startOrder = t.GetCustomAttribute<StartOrderAttribute>(inherit: true)?.order ?? 0,
         };
 
         private static bool Overrides(Type t, string method)

@@ -131,6 +131,12 @@ public static class NrbfReader
                 return false;
             }
 
+            if (!float.IsFinite(f))
+            {
+                error = $"{f} is not a finite number";
+                return false;
+            }
+
             value = f;
             return true;
         }
@@ -146,7 +152,7 @@ public static class NrbfReader
         switch (member.kind)
         {
             case NrbfMemberKind.SingleArray:
-                return TryPrimitives<float>(array, "Single", out value, out error);
+                return TryPrimitives<float>(array, "Single", out value, out error) && AllFinite((float[])value!, out error);
             case NrbfMemberKind.Int32Array:
                 return TryPrimitives<int>(array, "Int32", out value, out error);
             case NrbfMemberKind.BooleanArray:
@@ -213,6 +219,23 @@ public static class NrbfReader
         }
 
         value = pairs;
+        return true;
+    }
+
+    // Positions, scales and the camera are never NaN or infinite in a real save; one such
+    // value would spread through every transform it touches.
+    private static bool AllFinite(float[] values, out string error)
+    {
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (!float.IsFinite(values[i]))
+            {
+                error = $"entry {i} is {values[i]}, not a finite number";
+                return false;
+            }
+        }
+
+        error = "";
         return true;
     }
 

@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Numerics;
+using Playhouse.Platform;
+
+namespace Playhouse;
+
+// Entering a room that was saved: one second of the authored layout, then the saved one. A
+// file that cannot be this room's record is refused whole, before anything moves, and the
+// room is left as a first visit leaves it.
+public partial class StateSaverAndLoader
+{
+    /// <summary>The largest save file read; a room's record is a few kilobytes.</summary>
+    internal const int maxSaveFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>What a refused save file is renamed to, beside the save, so it can be looked at later.</summary>
+    internal static string KeptAsidePath(string path) => path + ".corrupt";
+
+    private IEnumerator LoadTheState()
+    {
+        Log.Info("State is Loading,...");
+        yield return new WaitForSeconds(1f);
+        if (!App.FileExists(pathName!))
+        {
+            // Gone during the wait: the room stays as authored, without the first-visit pass.
+            isRoomSettled = true;
+            yield break;
+        }
+
+        if (!TryReadSave(out var data, out string reason) || !CheckFitsTheRoom(data!, out reason))
+        {
+            RefuseSave(reason);
+            FirstVisit();
+            yield break;
+        }
+
+        Apply(data!);
+        isRoomSettled = true;
+    }
+
+    private bool TryReadSave(out MyLevelData? data, out string reason)
+    {
+        data = null;
+        byte[] bytes;
+        try
+        {
+            using var file = App.OpenFile(pathName!);
+            if (file.Length > maxSaveFileBytes)
+            {
+                reason = $"the file is {file.Length} bytes, more than the limit of {maxSaveFileBytes}";
+                return false;
+            }
+
+            bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = $"the file could not be read ({e.Message})";
+            return false;
+        }
+
+        return MyLevelData.TryRead(bytes, out data, out reason);
+    }
+
+    // A refused file is moved aside (a parent can send it in) so the next save starts afresh
+    // and the next visit does not trip over it again.
+    private void RefuseSave(string reason)
+    {
+        string aside = KeptAsidePath(pathName!);
+        Log.Error($"The save file '{pathName}' was not loaded: {reason}. It is kept as '{aside}' and the room starts as on a first visit.");
+        try
+        {
+            using (var source = App.OpenFile(pathName!))
+            {
+                if (!App.WriteFileAtomically(aside, source.CopyTo))
+                {
+                    return;
+                }
+            }
+
+            App.DeleteFile(pathName!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The refused save file '{pathName}' could not be kept aside ({e.Message}).");
+        }
+    }
+
+    /// <summary>
+    /// Whether a decoded record fits this room's lists: no array shorter than its list, every
+    /// parent link inside <see cref="arrayOfAllObjects"/> and never making an object its own
+    /// ancestor, every tap prop's value one it can hold.
+    /// </summary>
+    internal bool CheckFitsTheRoom(MyLevelData data, out string reason)
+    {
+        int n = arrayOfObjectStateToSave.Count;
+        if (!Long(nameof(data.arrayOfPositionsX), data.arrayOfPositionsX.Length, n, out reason)
+            || !Long(nameof(data.arrayOfPositionsY), data.arrayOfPositionsY.Length, n, out reason)
+            || !Long(nameof(data.arrayOfLocalScaleX), data.arrayOfLocalScaleX.Length, n, out reason)
+            || !Long(nameof(data.arrayOfBaseSortingOrder), data.arrayOfBaseSortingOrder.Length, n, out reason)
+            || !Long(nameof(data.arrayOfSortingLayerName), data.arrayOfSortingLayerName.Length, n, out reason)
+            || !Long(nameof(data.arrayOfIsAllowToDrag), data.arrayOfIsAllowToDrag.Length, n, out reason)
+            || !Long(nameof(data.arrayOfActiveStatus), data.arrayOfActiveStatus.Length, n, out reason)
+            || !Long(nameof(data.arrayOfStructure), data.arrayOfStructure.Length, arrayOfAllObjects.Count, out reason))
+        {
+            return false;
+        }
+
+        return CheckStructure(data.arrayOfStructure, out reason) && CheckTapProps(data, out reason);
+    }
+
+    private static bool Long(string name, int length, int needed, out string reason)
+    {
+        reason = length < needed ? $"{name} has {length} entries, the room lists {needed}" : "";
+        return reason.Length == 0;
+    }
+
+    // Plays the parent links through on paper, in order, so a link that would put an object
+    // under itself or its own descendant is found before any object moves.
+    private bool CheckStructure(serializationInfo[] structure, out string reason)
+    {
+        int a = arrayOfAllObjects.Count;
+        var moved = new Dictionary<Transform, Transform?>();
+        for (int i = 0; i < structure.Length; i++)
+        {
+            var e = structure[i];
+            if (e.childIndex < 0 || e.childIndex >= a || e.parentIndex < -1 || e.parentIndex >= a)
+            {
+                reason = $"arrayOfStructure entry {i} ({e.childIndex}, {e.parentIndex}) points outside arrayOfAllObjects ({a} objects)";
+                return false;
+            }
+
+            if (!TryLink(e, out var child, out var parent))
+            {
+                continue;
+            }
+
+            for (var t = parent; t != null; t = moved.TryGetValue(t, out var p) ? p : t.parent)
+            {
+                if (ReferenceEquals(t, child))
+                {
+                    reason = $"arrayOfStructure entry {i} would put '{child.name}' under itself";
+                    return false;
+                }
+            }
+
+            moved[child] = parent;
+        }
+
+        reason = "";
+        return true;
+    }
+
+    // The objects an entry links; false when the room's list has no object there (content
+    // left a slot empty), which a load skips.
+    private bool TryLink(serializationInfo e, out Transform child, out Transform? parent)
+    {
+        var c = arrayOfAllObjects[e.childIndex];
+        var p = e.parentIndex >= 0 ? arrayOfAllObjects[e.parentIndex] : null;
+        child = c != null ? c.transform : null!;
+        parent = p != null ? p.transform : null;
+        return c != null && (e.parentIndex < 0 || p != null);
+    }
+
+    private void Apply(MyLevelData data)
+    {
+        foreach (var e in data.arrayOfStructure)
+        {
+            if (TryLink(e, out var child, out var parent))
+            {
+                child.SetParent(parent, true);
+            }
+        }
+
+        var cam = myCamera != null ? myCamera : MainCamera;
+        if (cam != null)
+        {
+            var p = cam.transform.position;
+            cam.transform.position = new Vector3(data.CameraX, p.Y, p.Z);
+        }
+
+        ApplyTapProps(data);
+
+        for (int j = 0; j < arrayOfObjectStateToSave.Count; j++)
+        {
+            var item = arrayOfObjectStateToSave[j];
+            if (item == null)
+            {
+                continue;
+            }
+
+            float s = data.arrayOfLocalScaleX[j];
+            item.transform.localPosition = new Vector3(data.arrayOfPositionsX[j], data.arrayOfPositionsY[j], 0f);
+            item.transform.localScale = new Vector3(s, s, 1f);
+        }
+
+        for (int j = 0; j < arrayOfObjectStateToSave.Count; j++)
+        {
+            var item = arrayOfObjectStateToSave[j];
+            if (item == null)
+            {
+                continue;
+            }
+
+            item.isAllowToDrag = data.arrayOfIsAllowToDrag[j];
+            item.gameObject.SetActive(data.arrayOfActiveStatus[j]);
+
+            // The lowest order comes back one above the saved one; each save and load of a
+            // room raises it by one unless a drop sorts the object anew.
+            item.ChangeMySortingOrderAccordingToPlace(data.arrayOfBaseSortingOrder[j] + 1, data.arrayOfSortingLayerName[j] ?? "Default");
+        }
+
+        RefreshHolders();
+    }
+}
