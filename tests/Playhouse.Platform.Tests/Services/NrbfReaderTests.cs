@@ -96,6 +96,30 @@ public sealed class NrbfReaderTests
         Assert.Contains(expectedReason, error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("CameraX", float.NaN)]
+    [InlineData("CameraX", float.NegativeInfinity)]
+    [InlineData("arrayOfPositionsX", float.NaN)]
+    [InlineData("arrayOfLocalScaleX", float.PositiveInfinity)]
+    public void A_float_that_is_not_a_finite_number_is_refused(string member, float value)
+    {
+        var saved = NrbfFixtures.FilledLevel();
+        if (member == "CameraX")
+        {
+            saved.SetSingle(member, value);
+        }
+        else
+        {
+            float[] values = saved.GetSingles(member);
+            values[1] = value;
+        }
+
+        Assert.False(NrbfReader.TryRead(NrbfWriter.ToBytes(saved), NrbfFixtures.LevelShape, out var record, out string error));
+        Assert.Null(record);
+        Assert.Contains(member, error, StringComparison.Ordinal);
+        Assert.Contains("not a finite number", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_array_longer_than_the_limit_is_refused_before_it_is_copied()
     {

@@ -29,8 +29,12 @@ public static class ContentRoom
     /// </summary>
     public static ProjectSettings LoadSettings() => ProjectSettingsFile.Load(Path.Combine(ContentRoot, ProjectSettingsFile.FileName));
 
-    /// <summary>A world with the project's settings and the game's components, the scene opened and its first frame run.</summary>
-    public static World Open(string sceneName)
+    /// <summary>
+    /// A world with the project's settings and the game's components, the scene opened and its
+    /// first frame run. Saves go to <paramref name="dataFolder"/>, or to a new empty folder, so
+    /// a room never finds a save of the machine's own player.
+    /// </summary>
+    public static World Open(string sceneName, string? dataFolder = null)
     {
         TestRoom.ResetStatics();
         var root = ContentRoot;
@@ -38,6 +42,7 @@ public static class ContentRoom
         world.rendering.spriteCacheDirectory = null;
         world.content.root = root;
         world.content.AddComponentAssembly(typeof(MainScript).Assembly);
+        world.services.persistentDataPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "playhouse-test-" + Guid.NewGuid().ToString("N"));
         world.scenes.OpenScene(sceneName);
         world.Step();
         return world;

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Playhouse.Platform;
+using Playhouse.Tests.Support;
+
+namespace Playhouse.Tests.Persistence;
+
+public sealed class PlayroomSaveTests : IDisposable
+{
+    private readonly TempDataFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    private static void Drag(World world, Vector3 from, Vector3 to)
+    {
+        var cam = world.rendering.mainCamera!;
+        Vector2 Screen(Vector3 p)
+        {
+            var s = cam.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
+        }
+
+        world.input.feed.SetMouse(Screen(from), true);
+        world.Step();
+        world.input.feed.SetMouse(Screen(Vector3.Lerp(from, to, 0.5f)), true);
+        world.Step();
+        world.input.feed.SetMouse(Screen(to), true);
+        world.Step();
+        world.input.feed.SetMouse(Screen(to), false);
+        world.Step();
+        world.StepSeconds(1.5);
+    }
+
+    private static (string? parent, Vector3 position, bool active) Where(World world, string name)
+    {
+        var go = world.Find(name)!;
+        return (go.transform.parent?.name, go.transform.position, go.activeSelf);
+    }
+
+    [Fact]
+    public void Things_moved_in_the_playroom_are_where_they_were_left_after_a_save_and_a_reload()
+    {
+        var world = ContentRoom.Open("Playroom", _data.path);
+        Assert.NotNull(StateSaverAndLoader.instance);
+        world.StepSeconds(1);
+        Drag(world, new Vector3(-2, -3.2f, 0), new Vector3(-0.3f, 2.6f, 0));
+        Drag(world, new Vector3(1.5f, -3.9f, 0), new Vector3(-3.5f, -3.6f, 0));
+        Drag(world, new Vector3(6.5f, -4.1f, 0), new Vector3(-2.5f, -4.4f, 0));
+        var left = new[] { "Apple", "Ball", "Duck", "Teddy", "Mia" }.ToDictionary(n => n, n => Where(world, n));
+        Assert.Equal("Point", left["Apple"].parent);
+        Assert.NotEqual(1.5f, left["Ball"].position.X, 1);
+        Assert.NotEqual(6.5f, left["Duck"].position.X, 1);
+
+        StateSaverAndLoader.instance!.SaveTheState();
+        Assert.True(File.Exists(Path.Combine(_data.path, "Playroom.dat")));
+
+        world.scenes.LoadScene("Playroom");
+        world.Step();
+        world.Step();
+        Assert.Equal(1.5f, world.Find("Ball")!.transform.position.X, 3);
+        world.StepSeconds(1.6);
+        foreach (var (name, was) in left)
+        {
+            var now = Where(world, name);
+            Assert.Equal(was.parent, now.parent);
+            Assert.True(Vector3.Distance(was.position, now.position) < 0.01f, $"{name} was at {was.position}, is at {now.position}");
+            Assert.Equal(was.active, now.active);
+        }
+
+        Assert.Contains("State is Loading,...", world.log.Lines);
+    }
+
+    [Fact]
+    public void Every_holder_and_point_of_the_playroom_is_listed_so_nothing_placed_comes_back_in_the_wrong_place()
+    {
+        // Saved positions are local to the parent, so a parent the store does not know would
+        // put its child back at the wrong place: every holder and point must be listed.
+        var world = ContentRoom.Open("Playroom", _data.path);
+        var store = StateSaverAndLoader.instance!;
+        var listed = store.arrayOfAllObjects.Where(o => o != null).ToHashSet();
+        foreach (var holder in world.FindObjectsOfType<PlacingObjectData>(includeInactive: true))
+        {
+            Assert.Contains(holder.gameObject, listed);
+            foreach (var point in holder.arrayOfPoints)
+            {
+                Assert.Contains(point.gameObject, listed);
+            }
+        }
+
+        foreach (var item in world.FindObjectsOfType<Interactable>(includeInactive: true))
+        {
+            Assert.Contains(item, store.arrayOfObjectStateToSave);
+            Assert.Contains(item.gameObject, listed);
+        }
+    }
+}
