@@ -21,7 +21,8 @@ internal enum HostKeys
 /// <summary>
 /// Reads the mouse, touch points and keys once a frame and hands them to the game's input
 /// feed in view pixels (origin bottom-left, y up), mapped back through the letterbox. The
-/// mouse drives touch 0; real touch points take over while the window reports them.
+/// mouse drives touch 0; real touch points take over while the window reports them. The
+/// primary button's changes between frames come from <see cref="GlfwButtonHook"/>, in order.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -112,9 +113,13 @@ internal sealed class RaylibInput
             }
 
             feed.SetTouchPoints(_points);
+            GlfwButtonHook.changes.Clear();
             return;
         }
 
+        // The button's changes since the last frame first, each where it happened; then where
+        // the pointer is now, which is where the touch moves to.
+        GlfwButtonHook.changes.ReplayInto(feed, p => Letterbox.WindowToView(p * pixelScale, view));
         feed.SetMouse(Letterbox.WindowToView(RL.GetMousePosition() * pixelScale, view), mouseHeld);
     }
 }

@@ -48,6 +48,7 @@ internal sealed class RaylibWindow : IDisposable
         // Escape must reach the game as its back key, never close the window by itself.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(DesktopSettings.MinimumWidth, DesktopSettings.MinimumHeight);
+        GlfwButtonHook.Install(log);
         var window = new RaylibWindow(settings.windowWidth, settings.windowHeight);
         if (settings.fullscreen)
         {
@@ -194,6 +195,7 @@ internal sealed class RaylibWindow : IDisposable
             _hasView = false;
         }
 
+        GlfwButtonHook.Remove();
         RL.CloseWindow();
     }
 }

@@ -23,10 +23,17 @@ public sealed class InputFeed
     internal bool mouseHeld;
     internal bool mousePressedSinceFrame;
     internal bool mouseMovedSinceFrame;
+    internal bool mouseWentDownSinceFrame;
+    internal Vector2 mouseDownPosition;
     internal int pointCount;
     internal bool cancelRequested;
 
-    /// <summary>The mouse: its position in screen pixels and whether the primary button is held. It drives touch 0 when no real touch points are reported.</summary>
+    /// <summary>
+    /// The mouse: its position in screen pixels and whether the primary button is held. It
+    /// drives touch 0 when no real touch points are reported. A backend that sees each button
+    /// change as it happens reports them in order, each with its position: a touch begins where
+    /// the button went down, and its later moves come in the next frame.
+    /// </summary>
     public void SetMouse(Vector2 position, bool primaryHeld)
     {
         if (!IsFinite(position))
@@ -37,6 +44,14 @@ public sealed class InputFeed
         if (position != mousePosition)
         {
             mouseMovedSinceFrame = true;
+        }
+
+        if (primaryHeld && !mouseHeld && !mouseWentDownSinceFrame)
+        {
+            // A press is hit-tested where the button went down: a quick grab that moves on
+            // before the frame is read still takes the toy it began on.
+            mouseWentDownSinceFrame = true;
+            mouseDownPosition = position;
         }
 
         mousePosition = position;
@@ -95,6 +110,7 @@ public sealed class InputFeed
         Array.Clear(_keysPressedSinceFrame);
         mousePressedSinceFrame = false;
         mouseMovedSinceFrame = false;
+        mouseWentDownSinceFrame = false;
         cancelRequested = false;
     }
 

@@ -170,7 +170,8 @@ public sealed class InputSystem
         {
             if (IndexOfTracked(isMouse: true, 0) < 0)
             {
-                Add(new Tracked { isMouse = true, id = MouseFingerId, position = feed.mousePosition, phase = TouchPhase.Began });
+                var at = feed.mouseWentDownSinceFrame ? feed.mouseDownPosition : feed.mousePosition;
+                Add(new Tracked { isMouse = true, id = MouseFingerId, position = at, phase = TouchPhase.Began });
             }
         }
         else

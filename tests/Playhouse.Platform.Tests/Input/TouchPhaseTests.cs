@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Playhouse.Platform;
 
@@ -148,6 +149,63 @@ public class TouchPhaseTests
 
         world.Step();
         Assert.Equal(0, input.touchCount);
+    }
+
+    // Each frame: the mouse calls made before it, as "down@x", "move@x" (held) or "up@x"
+    // (y is always 100). Expected: touch 0 that frame as "Phase@x", or "" for no touch.
+    public static TheoryData<string, string[], string[]> QuickPresses => new()
+    {
+        {
+            "a press followed at once by a move begins where the button went down, then moves",
+            ["down@10 move@40", "", ""],
+            ["Began@10", "Moved@40", "Stationary@40"]
+        },
+        {
+            "a press and release before the next frame: a press in one frame, the release in the next",
+            ["down@10 up@10", "", ""],
+            ["Began@10", "Ended@10", ""]
+        },
+        {
+            "a press, a move and the release all before the next frame still begin where it went down",
+            ["down@10 move@40 up@40", ""],
+            ["Began@10", "Ended@10"]
+        },
+        {
+            "a held button's moves between frames come together as one move",
+            ["down@10", "move@20 move@30", "up@30"],
+            ["Began@10", "Moved@30", "Ended@30"]
+        },
+        {
+            "the next quick press begins where it went down again, not where the last one did",
+            ["down@10 up@10", "", "move@50 down@50 move@70", ""],
+            ["Began@10", "Ended@10", "Began@50", "Moved@70"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickPresses))]
+    public void A_press_is_taken_where_the_button_went_down_and_a_quick_click_is_never_lost(string because, string[] frames, string[] expected)
+    {
+        var world = new World();
+        var input = world.input;
+        var seen = new List<string>();
+        foreach (var frame in frames)
+        {
+            foreach (var call in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var parts = call.Split('@');
+                input.feed.SetMouse(new Vector2(float.Parse(parts[1], CultureInfo.InvariantCulture), 100), parts[0] != "up");
+            }
+
+            world.Step();
+            seen.Add(input.touchCount == 0 ? "" : $"{input.GetTouch(0).phase}@{input.GetTouch(0).position.X}");
+            if (input.GetMouseButtonDown(0))
+            {
+                Assert.Equal(input.GetTouch(0).position.X, input.mousePosition.X);
+            }
+        }
+
+        Assert.True(expected.SequenceEqual(seen), $"{because}: {string.Join(", ", seen)}");
     }
 
     [Fact]
