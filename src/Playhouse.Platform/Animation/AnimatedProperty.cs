@@ -23,6 +23,9 @@ public enum AnimatedProperty
 
     /// <summary>The object's own active flag; always stepped.</summary>
     Active,
+
+    /// <summary>The drawing size (x, y) of the object's sprite renderer, or one axis of it: a sliced picture that grows or fills.</summary>
+    Size,
 }
 
 /// <summary>How a track moves between its keys.</summary>

@@ -240,11 +240,12 @@ internal static class AnimationClipReader
             "color" => (AnimatedProperty.Color, 4, "rgba"),
             "sprite" => (AnimatedProperty.Sprite, 1, ""),
             "active" => (AnimatedProperty.Active, 1, ""),
+            "size" => (AnimatedProperty.Size, 2, "xy"),
             _ => null,
         };
         if (info is not { } i)
         {
-            throw Fail(source, where + ".property", $"'{name}' is not one of position, rotation, scale, color, sprite, active");
+            throw Fail(source, where + ".property", $"'{name}' is not one of position, rotation, scale, color, sprite, active, size");
         }
 
         if (axis is null)

@@ -20,6 +20,8 @@ internal sealed class TrackBinding
     private readonly Renderer? _renderer;
     private readonly Graphic? _graphic;
     private readonly Color _initialColor;
+    private readonly SpriteRenderer? _sized;
+    private readonly Vector2 _initialSize;
     private int _lastKey = -1;
 
     public TrackBinding(AnimationTrack track, Transform? target)
@@ -38,6 +40,11 @@ internal sealed class TrackBinding
         {
             (_spriteHost, _spriteProperty) = FindSpriteProperty(target.gameObject);
             _initialSprite = _spriteProperty?.GetValue(_spriteHost);
+        }
+        else if (track.property == AnimatedProperty.Size)
+        {
+            _sized = target.gameObject.GetComponent<SpriteRenderer>();
+            _initialSize = _sized?.size ?? Vector2.Zero;
         }
         else if (track.property == AnimatedProperty.Color)
         {
@@ -107,6 +114,21 @@ internal sealed class TrackBinding
                 SetColor(c);
                 break;
             }
+
+            case AnimatedProperty.Size:
+                if (_sized is not null && !_sized.isDestroyed)
+                {
+                    track.Sample(time, v);
+                    var size = _sized.size;
+                    _sized.size = track.component switch
+                    {
+                        -1 => new Vector2(v[0], v[1]),
+                        0 => size with { X = v[0] },
+                        _ => size with { Y = v[0] },
+                    };
+                }
+
+                break;
         }
     }
 
@@ -144,6 +166,13 @@ internal sealed class TrackBinding
                 break;
             case AnimatedProperty.Color:
                 SetColor(_initialColor);
+                break;
+            case AnimatedProperty.Size:
+                if (_sized is not null && !_sized.isDestroyed)
+                {
+                    _sized.size = _initialSize;
+                }
+
                 break;
         }
     }

@@ -91,6 +91,8 @@ public class AnimationClipTests
         { """{ "tracks": [ { "property": "color", "keys": [ { "time": 0, "value": "#12" } ] } ] }""", "not a colour" },
         { """{ "tracks": [ { "property": "sprite", "keys": [ { "time": 0, "value": "missing.svg" } ] } ] }""", "sprite 'missing.svg' was not found" },
         { """{ "tracks": [ { "property": "position.x", "keys": [] } ] }""", "at least one key" },
+        { """{ "tracks": [ { "property": "size.z", "keys": [ { "time": 0, "value": 1 } ] } ] }""", "no axis" },
+        { """{ "tracks": [ { "property": "size", "keys": [ { "time": 0, "value": [1, 2, 3] } ] } ] }""", "tracks[0].keys[0].value" },
         { """{ "events": [ { "time": -1, "function": "Blink" } ] }""", "events[0].time" },
         { """{ "events": [ { "time": 0, "function": "Blink", "int": 1.5 } ] }""", "whole number" },
         { """{ "events": [ { "time": 0 } ] }""", "function" },

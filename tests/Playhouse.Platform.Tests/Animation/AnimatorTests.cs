@@ -215,4 +215,41 @@ public class AnimatorTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    private const string Fill = """
+        {
+          "name": "Fill",
+          "length": 0.5,
+          "tracks": [
+            { "path": "Arm", "property": "size.y", "keys": [ { "time": 0, "value": 0 }, { "time": 0.5, "value": 1.2 } ] },
+            { "path": "", "property": "size", "keys": [ { "time": 0, "value": [0.5, 0.5] }, { "time": 0.5, "value": [1.5, 0.5] } ] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void A_size_track_fills_a_sliced_picture_from_nothing_and_a_rebind_gives_the_size_back()
+    {
+        var r = new Rig(AnimationClip.Parse(Fill, "anims/fill.json", _ => null));
+        var cream = r.arm.AddComponent<SpriteRenderer>();
+        cream.sprite = Sprite.Create(new Texture2D(80, 120, "cream"), new Rect(0, 0, 80, 120), new Vector2(0.5f, 0f), 100f);
+        cream.drawMode = SpriteDrawMode.Sliced;
+        var cone = r.root.AddComponent<SpriteRenderer>();
+        cone.sprite = Sprite.Create(new Texture2D(100, 100, "cone"), new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f), 100f);
+        cone.drawMode = SpriteDrawMode.Sliced;
+        r.world.Step();
+        Assert.Equal(new Vector2(0.8f, 0f), cream.size);
+        Assert.Equal(0f, cream.bounds.size.Y, 4);
+
+        r.world.StepFrames(15);
+        Assert.Equal(0.8f, cream.size.X, 4);                 // one axis leaves the other alone
+        Assert.Equal(0.6f, cream.size.Y, 4);
+        Assert.Equal(new Vector2(1f, 0.5f), cone.size);
+        r.world.StepFrames(30);
+        Assert.Equal(1.2f, cream.size.Y, 4);
+
+        r.animator.Rebind();
+        Assert.Equal(new Vector2(0.8f, 1.2f), cream.size);
+        Assert.Equal(new Vector2(1f, 1f), cone.size);
+    }
 }
