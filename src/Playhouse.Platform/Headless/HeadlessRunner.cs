@@ -6,8 +6,8 @@ namespace Playhouse.Platform;
 /// Runs the game without a window: loads a scene, replays an input script on the fixed
 /// 1/60 s clock and writes the hierarchy as JSON. This is how bugs are reproduced and how
 /// end-to-end tests run; the desktop command line only calls <see cref="RunFiles"/>.
-/// Each press, move, release and key line feeds the input and runs one frame; waits run
-/// frames until the time has passed.
+/// Each press, move, release and key line feeds the input and runs one frame (a release at a
+/// point two: the move there, then the lift); waits run frames until the time has passed.
 /// </summary>
 public sealed class HeadlessRunner
 {
@@ -115,7 +115,11 @@ public sealed class HeadlessRunner
             case ScriptCommandKind.Release:
                 if (c.point is not null)
                 {
+                    // A lift at a point: the pointer gets there in one frame and lifts in the
+                    // next, so the touch ends where the line says (a lift alone ends where the
+                    // touch last was).
                     _pointer = ToScreen(c);
+                    Feed();
                 }
 
                 _held = false;

@@ -81,6 +81,24 @@ public sealed class HeadlessRunnerTests
     }
 
     [Theory]
+    [InlineData("press screen 10 10\nrelease screen 300 200", 3, 300f, 200f)]
+    [InlineData("press screen 10 10\nmove screen 50 60\nrelease", 3, 50f, 60f)]
+    [InlineData("press screen 10 10\nrelease", 2, 10f, 10f)]
+    [InlineData("press screen 10 10\nrelease screen 10 10", 3, 10f, 10f)]
+    public void A_release_at_a_point_moves_there_in_one_frame_and_lifts_there_in_the_next(string script, int frames, float x, float y)
+    {
+        var world = new World();
+        var runner = new HeadlessRunner(world);
+        runner.Run(script);
+
+        Assert.Equal(frames, world.time.frameCount);
+        Assert.Equal(1, world.input.touchCount);
+        Assert.Equal(new Touch(InputSystem.MouseFingerId, new System.Numerics.Vector2(x, y), TouchPhase.Ended), world.input.GetTouch(0));
+        Assert.True(world.input.GetMouseButtonUp(0));
+        Assert.Equal(new System.Numerics.Vector3(x, y, 0), world.input.mousePosition);
+    }
+
+    [Theory]
     [InlineData(0.00004, "0")]
     [InlineData(-0.00004, "0")]
     [InlineData(1.23456, "1.2346")]
