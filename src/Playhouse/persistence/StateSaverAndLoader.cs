@@ -26,6 +26,15 @@ public partial class StateSaverAndLoader : GameBehaviour
     /// <summary>Holders whose contents are settled again after a load and on a first visit.</summary>
     public List<PlacingObjectData?> arrayOfPlacingObjectsToRefresh = new();
 
+    /// <summary>Dispensers whose next object to hand out is saved.</summary>
+    public List<ObjectGenerator?> arrayOfGeneratorsObjects = new();
+
+    /// <summary>Switches whose on/off flag is saved.</summary>
+    public List<SwitcherObject?> arrayOfSwitcherObjects = new();
+
+    /// <summary>Look cyclers whose press count is saved.</summary>
+    public List<StateChangerObject?> arrayOfStateChangerObjects = new();
+
     /// <summary>Every object whose parent link is saved, by position.</summary>
     public List<GameObject?> arrayOfAllObjects = new();
 
