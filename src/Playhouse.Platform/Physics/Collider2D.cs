@@ -32,8 +32,32 @@ public abstract class Collider2D : Behaviour
     internal bool inGrid;
     internal bool oversize;
 
+    // Bookkeeping of the trigger passes: the colliders this one is in contact with, whether it
+    // changed since the last pass, and the pass that last looked at it.
+    internal HashSet<Collider2D>? triggerPartners;
+    internal bool triggerDirty;
+    internal int triggerPass;
+
+    private bool _isTrigger;
+
     /// <summary>A trigger detects overlaps (and takes presses) and reports trigger contacts.</summary>
-    public bool isTrigger { get; set; }
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+            {
+                return;
+            }
+
+            _isTrigger = value;
+            if (registryIndex >= 0 && !isDestroyed)
+            {
+                world.physics.MarkTriggerDirty(this);
+            }
+        }
+    }
 
     /// <summary>The shape's offset from the object's origin, in the object's local space.</summary>
     public Vector2 offset

@@ -162,6 +162,7 @@ public sealed partial class Physics2DWorld
         c.transform.colliderCount++;
         c.EnsureShape();
         _grid.Place(c);
+        MarkTriggerDirty(c);
     }
 
     internal void Unregister(Collider2D c)
@@ -179,6 +180,7 @@ public sealed partial class Physics2DWorld
         c.registryIndex = -1;
         c.transform.colliderCount--;
         _grid.Remove(c);
+        EndAllContacts(c);
     }
 
     /// <summary>Called by a transform with registered colliders when its world pose may have changed.</summary>
@@ -214,6 +216,7 @@ public sealed partial class Physics2DWorld
             {
                 c.EnsureShape();
                 _grid.Place(c);
+                MarkTriggerDirty(c);
             }
         }
 
