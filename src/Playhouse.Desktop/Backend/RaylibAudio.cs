@@ -26,6 +26,9 @@ internal sealed class RaylibAudio : IDisposable
         _log = log;
         _settings = settings;
         _ready = ready;
+
+        // Set up whole here: Open hands out a finished player or closes the device.
+        ApplyMasterVolume();
     }
 
     /// <summary>Opens the audio device; with none, a silent player that still keeps the mixer's queue empty.</summary>
@@ -38,9 +41,20 @@ internal sealed class RaylibAudio : IDisposable
             log.Warning("No audio device could be opened: the game runs silent.");
         }
 
-        var audio = new RaylibAudio(log, settings, ready);
-        audio.ApplyMasterVolume();
-        return audio;
+        try
+        {
+            return new RaylibAudio(log, settings, ready);
+        }
+        catch
+        {
+            // No player owns the device yet, so it is closed here.
+            if (ready)
+            {
+                RL.CloseAudioDevice();
+            }
+
+            throw;
+        }
     }
 
     /// <summary>True when sound is actually heard.</summary>
@@ -238,7 +252,11 @@ internal sealed class RaylibAudio : IDisposable
     {
         if (!_clips.TryGetValue(clip, out var data))
         {
+            // The clip data is the player's from here on and is closed in Dispose; its
+            // constructor loads nothing, so there is no path on which it could leak.
+#pragma warning disable CA2000
             data = new ClipData(clip);
+#pragma warning restore CA2000
             _clips[clip] = data;
         }
 

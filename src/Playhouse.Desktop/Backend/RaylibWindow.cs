@@ -21,10 +21,16 @@ internal sealed class RaylibWindow : IDisposable
     private int _windowedWidth;
     private int _windowedHeight;
 
-    private RaylibWindow(int width, int height)
+    private RaylibWindow(int width, int height, bool fullscreen)
     {
         _windowedWidth = width;
         _windowedHeight = height;
+
+        // Set up whole here: Open hands out a finished window or closes the native one.
+        if (fullscreen)
+        {
+            ToggleFullscreen();
+        }
     }
 
     /// <summary>Opens the window at the remembered size; null (and a log line) when no window can be had.</summary>
@@ -45,17 +51,20 @@ internal sealed class RaylibWindow : IDisposable
             return null;
         }
 
-        // Escape must reach the game as its back key, never close the window by itself.
-        RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(DesktopSettings.MinimumWidth, DesktopSettings.MinimumHeight);
-        GlfwButtonHook.Install(log);
-        var window = new RaylibWindow(settings.windowWidth, settings.windowHeight);
-        if (settings.fullscreen)
+        try
         {
-            window.ToggleFullscreen();
+            // Escape must reach the game as its back key, never close the window by itself.
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetWindowMinSize(DesktopSettings.MinimumWidth, DesktopSettings.MinimumHeight);
+            GlfwButtonHook.Install(log);
+            return new RaylibWindow(settings.windowWidth, settings.windowHeight, settings.fullscreen);
         }
-
-        return window;
+        catch
+        {
+            // No window object owns the native window yet, so it is closed here.
+            RL.CloseWindow();
+            throw;
+        }
     }
 
     /// <summary>True once the person closed the window (its close button, the window manager).</summary>

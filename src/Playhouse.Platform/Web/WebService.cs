@@ -183,21 +183,36 @@ public sealed class WebService
 
     private static HttpClient CreateClient()
     {
-        var handler = new SocketsHttpHandler
+        // The handler is the client's once the client exists, and the client the caller's once
+        // it is returned; until then each is ours to close if anything in between throws.
+        SocketsHttpHandler? handler = null;
+        HttpClient? client = null;
+        try
         {
-            UseCookies = false,
-            Credentials = null,
-            PreAuthenticate = false,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
-            AutomaticDecompression = DecompressionMethods.All,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        };
+            handler = new SocketsHttpHandler
+            {
+                UseCookies = false,
+                Credentials = null,
+                PreAuthenticate = false,
+                AllowAutoRedirect = true,
+                MaxAutomaticRedirections = 5,
+                AutomaticDecompression = DecompressionMethods.All,
+                PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            };
 
-        // Each request carries its own deadline; the client's own time-out would fight it.
-        var client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue(userAgent, null));
-        client.DefaultRequestHeaders.Accept.Add(new MediaTypeWithQualityHeaderValue("*/*"));
-        return client;
+            // Each request carries its own deadline; the client's own time-out would fight it.
+            client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+            handler = null;
+            client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue(userAgent, null));
+            client.DefaultRequestHeaders.Accept.Add(new MediaTypeWithQualityHeaderValue("*/*"));
+            var ready = client;
+            client = null;
+            return ready;
+        }
+        finally
+        {
+            handler?.Dispose();
+            client?.Dispose();
+        }
     }
 }
