@@ -12,6 +12,12 @@ public sealed partial class World
     private readonly List<Component> _updateList = new();
     private readonly List<Component> _guiList = new();
     private Component[] _snapshot = new Component[64];
+
+    // The activation walk's lists, one pair per nesting level, reused so that re-parenting or
+    // switching an object on or off builds no lists.
+    private readonly List<List<GameObject>> _walkObjects = new();
+    private readonly List<List<Component>> _walkComponents = new();
+    private int _walkDepth;
     private bool _orderDirty = true;
     private int _hierarchyVersion;
 
@@ -60,30 +66,53 @@ public sealed partial class World
 
     private void RefreshSubtree(GameObject root)
     {
-        var objects = new List<GameObject>();
-        CollectSubtree(root, objects);
-        foreach (var go in objects)
+        // A callback of this walk may re-parent or switch objects and so start a walk of its
+        // own; each nesting level takes its own pair of reused lists.
+        if (_walkDepth == _walkObjects.Count)
         {
-            if (go.isDestroyed)
-            {
-                continue;
-            }
+            _walkObjects.Add(new List<GameObject>());
+            _walkComponents.Add(new List<Component>());
+        }
 
-            bool live = go.isLive;
-            var comps = go.components.ToArray();
-            foreach (var c in comps)
+        var objects = _walkObjects[_walkDepth];
+        var comps = _walkComponents[_walkDepth];
+        _walkDepth++;
+        try
+        {
+            CollectSubtree(root, objects);
+            foreach (var go in objects)
             {
-                if (c.isDestroyed || go.isDestroyed)
+                if (go.isDestroyed)
                 {
                     continue;
                 }
 
-                RefreshComponent(c);
-                if (!live)
+                bool live = go.isLive;
+
+                // A copy: a callback may add or remove components of the object.
+                comps.Clear();
+                comps.AddRange(go.components);
+                foreach (var c in comps)
                 {
-                    scheduler.OnDeactivated(c);
+                    if (c.isDestroyed || go.isDestroyed)
+                    {
+                        continue;
+                    }
+
+                    RefreshComponent(c);
+                    if (!live)
+                    {
+                        scheduler.OnDeactivated(c);
+                    }
                 }
             }
+        }
+        finally
+        {
+            // Emptied so the lists hold no object past the walk.
+            objects.Clear();
+            comps.Clear();
+            _walkDepth--;
         }
     }
 

@@ -155,6 +155,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_subtree_switched_on_from_inside_another_activation_finishes_first_and_the_outer_one_goes_on()
+    {
+        var (world, scene) = NewWorld();
+        var j = new List<string>();
+        var parent = AddRecorder(world, scene, "p", j, active: false);
+        AddRecorder(world, scene, "c1", j, parent: parent.transform);
+        AddRecorder(world, scene, "c2", j, parent: parent.transform);
+        var other = AddRecorder(world, scene, "q", j, active: false);
+        AddRecorder(world, scene, "qc", j, parent: other.transform);
+        world.LoadScene(scene);
+        parent.onEnable = _ => other.gameObject.SetActive(true);
+        j.Clear();
+
+        parent.gameObject.SetActive(true);
+
+        Assert.Equal(
+            new[] { "p.Awake", "p.OnEnable", "q.Awake", "q.OnEnable", "qc.Awake", "qc.OnEnable", "c1.Awake", "c1.OnEnable", "c2.Awake", "c2.OnEnable" },
+            j);
+    }
+
+    [Fact]
     public void Unloading_a_scene_disables_and_destroys_its_objects_but_not_survivors()
     {
         var (world, scene) = NewWorld();
