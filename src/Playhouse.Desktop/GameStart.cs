@@ -43,6 +43,7 @@ internal static class GameStart
             var game = Assembly.Load(new AssemblyName(GameAssemblyName));
             world.content.AddComponentAssembly(game);
             world.services.RegisterStartupHooks(game);
+            world.scenes.RegisterBetweenScenesHooks(game);
         }
         catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
         {

@@ -6,7 +6,8 @@ namespace Playhouse.Platform;
 /// Every load replaces the current scene (single mode): the old scene's objects are disabled
 /// and destroyed, which ends their waits, delayed calls and tweens; objects marked to survive
 /// are kept and get no calls; then the new scene's objects are awoken and enabled in
-/// hierarchy order, and they start in the next frame.
+/// hierarchy order, and they start in the next frame. Between the two, with neither scene's
+/// objects alive, the between-scenes hooks run (<see cref="RegisterBetweenScenesHooks"/>).
 /// <list type="bullet">
 /// <item><see cref="LoadScene(string)"/>: takes effect at the end of the current frame, so the
 /// code after the call still runs in the old scene.</item>
@@ -28,6 +29,7 @@ public sealed class SceneManager
     private readonly World _world;
     private PendingLoad? _pending;
     private bool _firstLoadDone;
+    private readonly BetweenScenesHooks _betweenScenes;
 
     private sealed class PendingLoad
     {
@@ -43,6 +45,7 @@ public sealed class SceneManager
     internal SceneManager(World world)
     {
         _world = world;
+        _betweenScenes = new BetweenScenesHooks(world);
     }
 
     internal World world => _world;
@@ -71,6 +74,27 @@ public sealed class SceneManager
 
     /// <summary>The scene file of a scene name (whether or not it exists).</summary>
     public string SceneFileOf(string sceneName) => _world.content.FullPath($"{SceneFolder}/{sceneName}{SceneSuffix}");
+
+    // ---- between scenes --------------------------------------------------------------------
+
+    /// <summary>
+    /// Registers the methods marked <see cref="RunBetweenScenesAttribute"/> in these assemblies
+    /// (each method once, however often its assembly is given).
+    /// </summary>
+    public void RegisterBetweenScenesHooks(params System.Reflection.Assembly[] assemblies)
+    {
+        foreach (var assembly in assemblies)
+        {
+            _betweenScenes.AddFrom(assembly);
+        }
+    }
+
+    /// <summary>Registers one callback to run in every scene switch, like a marked method.</summary>
+    public void RegisterBetweenScenesHook(Action hook, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(hook);
+        _betweenScenes.Add(name ?? hook.Method.Name, hook);
+    }
 
     // ---- requests from game code -----------------------------------------------------------
 
@@ -259,6 +283,9 @@ public sealed class SceneManager
             _world.UnloadScene(old);
         }
 
+        // The old scene is gone and the next has not woken: state that belonged to the old one
+        // is cleared here, where no awake of the next scene can have set it yet.
+        var hookFailure = _betweenScenes.Run();
         _world.LoadScene(next);
         if (!_firstLoadDone)
         {
@@ -267,6 +294,13 @@ public sealed class SceneManager
         }
 
         sceneLoaded?.Invoke(next);
+
+        // Tests see a failing hook as an exception, but only once the switch has finished.
+        if (hookFailure is not null && _world.rethrowExceptions)
+        {
+            hookFailure.Throw();
+        }
+
         return next;
     }
 

@@ -40,6 +40,7 @@ public sealed class HeadlessRunner
         }
 
         world.services.RegisterStartupHooks(gameAssemblies);
+        world.scenes.RegisterBetweenScenesHooks(gameAssemblies);
 
         // The script is checked before the scene loads, so a typo costs no run.
         var commands = InputScript.Parse(ReadScript(scriptPath), Path.GetFileName(scriptPath));

@@ -118,12 +118,4 @@ public class MainScript : GameBehaviour
     }
 
     private bool IsUiInTheWay() => EventSystem.IsPointerOverGameObject() || EventSystem.currentSelectedGameObject != null;
-
-    /// <summary>Drops every subscriber; tests call it between rooms.</summary>
-    internal static void ClearSubscribersForTests()
-    {
-        OnMouseDown = null;
-        OnMouseMoved = null;
-        OnMouseEnded = null;
-    }
 }

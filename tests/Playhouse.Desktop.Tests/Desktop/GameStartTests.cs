@@ -27,6 +27,17 @@ public sealed class GameStartTests : IDisposable
         Assert.Equal(new[] { "Shelf", "Broken" }, world.settings.buildScenes);
     }
 
+    [Fact]
+    public void The_game_s_room_statics_are_cleared_before_the_first_scene_wakes()
+    {
+        var world = GameStart.CreateWorld(_log, s_content)!;
+        global::Playhouse.ItemMover.previousPosition = new System.Numerics.Vector3(9, 9, 9);
+
+        Assert.True(GameStart.LoadFirstScene(world, null));
+
+        Assert.Equal(System.Numerics.Vector3.Zero, global::Playhouse.ItemMover.previousPosition);
+    }
+
     [Theory]
     [InlineData("Broken", "NoSuchComponent")]
     [InlineData("Nowhere", "no scene called 'Nowhere'")]

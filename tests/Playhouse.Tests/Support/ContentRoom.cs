@@ -42,6 +42,7 @@ public static class ContentRoom
         world.rendering.spriteCacheDirectory = null;
         world.content.root = root;
         world.content.AddComponentAssembly(typeof(MainScript).Assembly);
+        world.scenes.RegisterBetweenScenesHooks(typeof(MainScript).Assembly);
         world.services.persistentDataPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "playhouse-test-" + Guid.NewGuid().ToString("N"));
         world.scenes.OpenScene(sceneName);
         world.Step();

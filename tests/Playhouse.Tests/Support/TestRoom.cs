@@ -58,20 +58,11 @@ public sealed class TestRoom
 
     public SoundManager soundManager { get; }
 
-    /// <summary>Clears the game's process-wide state so one room's leftovers never reach the next test.</summary>
-    public static void ResetStatics()
-    {
-        MainScript.ClearSubscribersForTests();
-        MainScript.instance = null;
-        MainScript.maxHeightFromCenter = 0;
-        ItemMover.instance = null;
-        ItemMover.selectedItem = null;
-        ItemMover.previousPosition = Vector3.Zero;
-        SoundManager.instance = null;
-        CameraController.stop = false;
-        CameraController.instance = null;
-        CharacterBarController.instance = null;
-    }
+    /// <summary>
+    /// Clears the game's process-wide state so one room's leftovers never reach the next test:
+    /// every test's world is a new run, so both of the game's lists of statics start over.
+    /// </summary>
+    public static void ResetStatics() => GameStatics.ResetForNewRun();
 
     /// <summary>A sprite of a size in world units with its pivot at the centre.</summary>
     public static Sprite SpriteOfSize(float width, float height, Vector2? pivot = null)

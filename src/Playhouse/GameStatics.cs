@@ -1,0 +1,66 @@
+using Playhouse.Platform;
+
+namespace Playhouse;
+
+/// <summary>
+/// Every static field of the game, in one of two lists. A room's statics point into that room
+/// (its singletons, its touch listeners, a drag in progress) and are cleared between rooms, so
+/// nothing of the last room reaches the next; the run's statics carry what the player did
+/// across rooms and are kept. A new static field goes into one of the lists, with its reason;
+/// a test fails for any field in neither. Fields that can never change (readonly values and
+/// strings) and these two lists themselves are not listed.
+/// </summary>
+public static class GameStatics
+{
+    /// <summary>Cleared after a room is left and before the next room wakes.</summary>
+    public static readonly IReadOnlyList<StaticField> roomStatics =
+    [
+        new(typeof(MainScript), nameof(MainScript.instance), "the room's input poll; the next room's sets it when it wakes"),
+        new(typeof(MainScript), nameof(MainScript.OnMouseDown), "the room's touch listeners; one that failed to leave must not hear the next room's touches"),
+        new(typeof(MainScript), nameof(MainScript.OnMouseMoved), "the room's touch listeners, as above"),
+        new(typeof(MainScript), nameof(MainScript.OnMouseEnded), "the room's touch listeners, as above"),
+        new(typeof(ItemMover), nameof(ItemMover.instance), "the room's drag controller"),
+        new(typeof(ItemMover), nameof(ItemMover.selectedItem), "the object in the finger; a room left mid-drag leaves it pointing at a destroyed object"),
+        new(typeof(ItemMover), nameof(ItemMover.previousPosition), "where the dragged object was picked up, in the room's coordinates"),
+        new(typeof(SoundManager), nameof(SoundManager.instance), "the room's sound-effect player"),
+        new(typeof(CameraController), nameof(CameraController.instance), "the room's camera pan"),
+        new(typeof(CameraController), nameof(CameraController.stop), "set while a drag or the bar holds the camera; a room left mid-drag would otherwise never pan in the next"),
+        new(typeof(CharacterBarController), nameof(CharacterBarController.instance), "the room's character bar; a room without one has none"),
+        new(typeof(StateSaverAndLoader), nameof(StateSaverAndLoader.instance), "the room's store; a room without one must never save into the last room's file"),
+    ];
+
+    /// <summary>Kept for the whole run.</summary>
+    public static readonly IReadOnlyList<StaticField> runStatics =
+    [
+        new(typeof(GameManager), "instance", "the scene the loading screen loads next is stored before the scene changes"),
+        new(typeof(MainScript), nameof(MainScript.maxHeightFromCenter), "a room whose input poll finds no background keeps the last room's height, as its warning says, rather than clamping drags to a line"),
+        new(typeof(GameSettings), "s_options", "the settings file's reading options, the same for every read"),
+        new(typeof(MyLevelData), nameof(MyLevelData.shape), "the fixed description of the save record's layout"),
+    ];
+
+    /// <summary>Clears the room's statics. Runs in every scene switch, before the next scene's objects wake.</summary>
+    [RunBetweenScenes]
+    public static void ResetRoomStatics()
+    {
+        foreach (var entry in roomStatics)
+        {
+            entry.Reset();
+        }
+    }
+
+    /// <summary>
+    /// Puts both lists back to where a run starts: a new world in the same process (the tests)
+    /// is a new run.
+    /// </summary>
+    public static void ResetForNewRun()
+    {
+        ResetRoomStatics();
+        foreach (var entry in runStatics)
+        {
+            if (entry.field is { IsInitOnly: false })
+            {
+                entry.Reset();
+            }
+        }
+    }
+}
