@@ -106,12 +106,16 @@ public partial class Interactable
     /// A switched-off holder is still a holder (never ground); otherwise it is passed over like
     /// any other collider, and counts as ground when tagged so.
     /// </param>
-    /// <param name="groundEndsWalk">The first ground ends the walk; otherwise a holder after it may still take the object.</param>
+    /// <param name="groundEndsWalk">
+    /// The first ground ends the walk (only a collider that claims the object may still take it
+    /// after the ground); otherwise a holder after it may still take the object.
+    /// </param>
     protected HolderWalkResult WalkHolders(List<Collider2D> found, bool fromBelow, bool switchedOffHoldersTake, bool groundEndsWalk)
     {
         bool grounded = false;
-        foreach (var c in found)
+        for (int i = 0; i < found.Count; i++)
         {
+            var c = found[i];
             if (ClaimsObject(c, fromBelow))
             {
                 return HolderWalkResult.Placed;
@@ -124,7 +128,10 @@ public partial class Interactable
                 {
                     if (groundEndsWalk)
                     {
-                        return HolderWalkResult.Ground;
+                        // Ground ends the search for a holder, but not for a collider that
+                        // claims the object: a doll standing on the floor is found after the
+                        // floor (it is older), and she must still take the dress dropped on her.
+                        return ClaimedByOneAfter(found, i, fromBelow) ? HolderWalkResult.Placed : HolderWalkResult.Ground;
                     }
 
                     grounded = true;
@@ -157,6 +164,19 @@ public partial class Interactable
         }
 
         return grounded ? HolderWalkResult.Ground : HolderWalkResult.Nothing;
+    }
+
+    private bool ClaimedByOneAfter(List<Collider2D> found, int index, bool fromBelow)
+    {
+        for (int i = index + 1; i < found.Count; i++)
+        {
+            if (ClaimsObject(found[i], fromBelow))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

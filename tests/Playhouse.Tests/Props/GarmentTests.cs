@@ -91,6 +91,33 @@ public class GarmentTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_doll_standing_in_the_floor_takes_the_garment_whichever_of_the_two_the_query_lists_first(bool floorFirst)
+    {
+        var f = new DollRoom();
+        var zoe = f.room.AddDoll("Zoe", new Vector3(-8, -3.4f, 0), dresses: 6, wornDress: 2);
+        var garment = AddGarment(f, new Vector3(-12, -3.4f, 0), holding: 4);
+        f.Load();
+        var floorArea = f.floor.GetComponent<Collider2D>()!;
+        if (!floorFirst)
+        {
+            // A collider switched on again joins the end of the query order, behind the doll.
+            floorArea.enabled = false;
+            floorArea.enabled = true;
+        }
+
+        var at = new Vector3(-8, -3.1f, 0);
+        var found = f.room.world.physics.OverlapCircleAll(new Vector2(at.X, at.Y), 0.2f).ToList();
+        Assert.Equal(floorFirst, found.IndexOf(floorArea) < found.IndexOf(zoe.GetComponent<Collider2D>()!));
+
+        f.room.Drag(garment.transform.position, at);
+        Assert.Equal(4, zoe.currentDressNumber);
+        Assert.Equal(2, garment.currentIndexHolding);
+        Approx.Equal(new Vector3(-8, -4, 0), garment.transform.position);
+    }
+
+    [Theory]
     [InlineData(4f, -4f, null)] // the floor below: it falls to the nearest floor object
     [InlineData(5.2f, -2f, "ToyBox")] // the toy box below: it goes in and slides down to it
     public void Let_go_above_a_full_shelf_it_passes_the_shelf_and_settles_below(float x, float endY, string? parentName)
