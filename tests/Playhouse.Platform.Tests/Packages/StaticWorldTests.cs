@@ -116,14 +116,14 @@ public sealed class StaticWorldTests
         var world = new World();
         using var attached = StaticWorld.Attach(world);
         world.services.RegisterStartupHook(SubscribeToQuitting);
-        world.LoadScene(world.CreateScene("MainMenu"));
+        world.LoadScene(world.CreateScene("First"));
         world.services.RunStartupHooksOnce();
 
         world.UnloadScene(world.activeScene);
-        world.LoadScene(world.CreateScene("LoadingScene"));
+        world.LoadScene(world.CreateScene("Second"));
         world.services.Quit();
 
-        Assert.Equal(["quit in LoadingScene"], s_quitReports);
+        Assert.Equal(["quit in Second"], s_quitReports);
     }
 
     // A parameterless static hook, as the game's facades write them: all it has is the seam.
