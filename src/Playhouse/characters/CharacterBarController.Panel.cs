@@ -4,17 +4,12 @@ using Playhouse.Platform;
 namespace Playhouse;
 
 // The bar's panel: it waits just below the room's bottom edge as a child of the camera, and its
-// button slides the whole room up by the bar's height while the bar rises into view (and back).
-// While open it scrolls sideways under the finger, makes room when a doll is held over it, and
-// takes a doll released over it. The slot model (singleton, standing points, scale factors,
-// nearest-slot searches) lives beside it in CharacterBarController.Slots.cs.
+// button slides the whole room up by the bar's height while the bar rises into view (and back),
+// the dolls in it growing and becoming draggable, or shrinking and being held still.
 public partial class CharacterBarController
 {
     // How long the panel takes to open or close, and the characters to grow or shrink.
     private const float PanelDuration = 0.8f;
-
-    // How long a character takes to slide sideways into the point it is moved to.
-    private const float MakeRoomDuration = 0.25f;
 
     private const string BarSortingLayer = "Character_Layer";
 
@@ -36,98 +31,13 @@ public partial class CharacterBarController
     /// <summary>Where the button stands while the panel shows (a setting; nothing reads it).</summary>
     public float ButtonYPositionWithShowingPanel;
 
-    private Camera? myCamera;
-
-    /// <summary>The bar's picture; its world bounds are the bar's touch area. Taken from the bar's own object.</summary>
-    [RuntimeOnly]
-    public SpriteRenderer? myBarRenderer;
-
-    // True while the panel is closed or moving: touches are ignored and the button opens it.
-    private bool stop = true;
-
-    private Vector3 location;
-    private bool onTouchMove;
     private float panelHeight;
     private float originalPositionY;
     private float cameraInitPositionY;
-    private float minimum_CameraX;
-    private float maximum_CameraX;
-    private Vector3 TouchStartingPosition;
-    private Vector3 currentTouchPosition;
-    private Vector3 PanelStartingPostion;
 
-    // Reused by the sorting-layer passes so that a drop allocates nothing once warmed up.
+    // Reused by the layer moves and the closing's pass over tethered objects, so they build no lists.
     private readonly PictureLayer _pictures = new();
     private readonly List<AttacherObjects> _attachers = new();
-
-    /// <summary>Lowest local x of the bar while scrolling.</summary>
-    internal float minimumX => minimum_CameraX;
-
-    /// <summary>Highest local x of the bar while scrolling.</summary>
-    internal float maximumX => maximum_CameraX;
-
-    /// <summary>True while the panel is closed or on its way (touches ignored).</summary>
-    internal bool isHeld => stop;
-
-    protected override void OnEnable()
-    {
-        MainScript.OnMouseDown += OnTouchBegin;
-        MainScript.OnMouseMoved += OnTouchMoved;
-        MainScript.OnMouseEnded += OnTouchEnded;
-    }
-
-    protected override void OnDisable()
-    {
-        MainScript.OnMouseDown -= OnTouchBegin;
-        MainScript.OnMouseMoved -= OnTouchMoved;
-        MainScript.OnMouseEnded -= OnTouchEnded;
-    }
-
-    // The first activation runs on the first frame, once the room has published its height.
-    protected override void Start()
-    {
-        myCamera = MainCamera;
-        myBarRenderer = GetComponent<SpriteRenderer>();
-        bool canShow = myCamera != null && myBarRenderer != null;
-        if (canShow)
-        {
-            SetPanelRelatedSettings();
-            CalculatePositionsData();
-        }
-
-        // The slots need neither the camera nor the picture: dolls returning to the bar and the
-        // nearest-slot searches rely on them even when the panel itself cannot be shown.
-        SetUpStandingPoints();
-
-        if (!canShow)
-        {
-            Log.Warning($"CharacterBarController '{name}' needs the main camera and a picture of its own; the bar stays as it is.");
-            return;
-        }
-
-        if (characterPanelTransform != null)
-        {
-            characterPanelButton = characterPanelTransform.GetComponent<Button>();
-        }
-
-        if (characterPanelButton != null)
-        {
-            characterPanelButton.onClick.AddListener(PanelButtonFunction);
-        }
-        else
-        {
-            Log.Warning($"CharacterBarController '{name}' has no open/close button.");
-        }
-
-        PutOnBarLayer(gameObject);
-        ClosePanel();
-    }
-
-    protected override void OnDestroy()
-    {
-        // The button may outlive the bar (it lies outside it); it must not call a dead bar.
-        characterPanelButton?.onClick.RemoveListener(PanelButtonFunction);
-    }
 
     /// <summary>Places the bar just below the room's bottom edge and works out how far it may scroll.</summary>
     private void SetPanelRelatedSettings()
@@ -275,188 +185,6 @@ public partial class CharacterBarController
                 Tweens.Scale(point.GetChild(0), CharacterScalingDownFactor, PanelDuration);
             }
         }
-    }
-
-    private void OnTouchBegin(Vector3 mousePosition)
-    {
-        var cam = myCamera;
-        if (cam == null || myBarRenderer == null)
-        {
-            return;
-        }
-
-        var w = cam.ScreenToWorldPoint(mousePosition);
-        location = new Vector3(w.X, w.Y, 0f);
-        if (stop)
-        {
-            return;
-        }
-
-        if (myBarRenderer.bounds.Contains(location))
-        {
-            CameraController.stop = true;
-            TouchStartingPosition = Input.mousePosition;
-            PanelStartingPostion = transform.localPosition;
-            onTouchMove = true;
-        }
-    }
-
-    private void OnTouchMoved()
-    {
-        var cam = myCamera;
-        if (stop || !onTouchMove || cam == null || myBarRenderer == null)
-        {
-            return;
-        }
-
-        var pointer = Input.mousePosition;
-        var w = cam.ScreenToWorldPoint(pointer);
-        location = new Vector3(w.X, w.Y, 0f);
-        var barBounds = myBarRenderer.bounds;
-
-        var held = ItemMover.selectedItem;
-        if (held != null)
-        {
-            // A doll held over the bar: the dolls make room where it would go. Nothing scrolls.
-            if (held.CompareTag("Character") && barBounds.Contains(held.transform.position))
-            {
-                MakeRoomAt(FindTheNearestChildPoint(held.transform));
-            }
-
-            return;
-        }
-
-        if (barBounds.Contains(location))
-        {
-            currentTouchPosition = pointer;
-            var delta = cam.ScreenToWorldPoint(currentTouchPosition) - cam.ScreenToWorldPoint(TouchStartingPosition);
-            float x = PanelStartingPostion.X + delta.X;
-            if (x < minimum_CameraX)
-            {
-                x = minimum_CameraX;
-            }
-            else if (x > maximum_CameraX)
-            {
-                x = maximum_CameraX;
-            }
-
-            var local = transform.localPosition;
-            transform.localPosition = new Vector3(x, local.Y, local.Z);
-        }
-    }
-
-    /// <summary>Frees point <paramref name="a"/> by shifting the dolls between it and the first free point one step toward that point.</summary>
-    private void MakeRoomAt(int a)
-    {
-        int i = 0;
-        for (int k = 0; k < arrayOfStandingPoints.Length; k++)
-        {
-            if (arrayOfStandingPoints[k] != null && arrayOfStandingPoints[k].childCount == 0)
-            {
-                i = k;
-                break;
-            }
-        }
-
-        if (a < i)
-        {
-            for (int k = a; k < i; k++)
-            {
-                MoveFirstChild(k, k + 1);
-            }
-        }
-        else if (a > i)
-        {
-            for (int k = a; k > i; k--)
-            {
-                MoveFirstChild(k, k - 1);
-            }
-        }
-    }
-
-    private void MoveFirstChild(int from, int to)
-    {
-        var source = arrayOfStandingPoints[from];
-        var target = arrayOfStandingPoints[to];
-        if (source == null || target == null || source.childCount == 0)
-        {
-            return;
-        }
-
-        // Keep where it stands in the room, then slide sideways into the new point.
-        var character = source.GetChild(0);
-        character.SetParent(target, true);
-        Tweens.LocalMoveX(character, 0f, MakeRoomDuration);
-    }
-
-    /// <summary>The bar's own drop: a doll released over the bar is put on the nearest free point.</summary>
-    private void OnTouchEnded()
-    {
-        onTouchMove = false;
-        CameraController.stop = false;
-
-        var held = ItemMover.selectedItem;
-        if (held == null || myBarRenderer == null || !held.CompareTag("Character") || !myBarRenderer.bounds.Contains(held.transform.position))
-        {
-            return;
-        }
-
-        // A bar without standing points has nowhere to put the doll: leave it to its own drop
-        // rather than take it and strand it.
-        if (!HasStandingPoint())
-        {
-            return;
-        }
-
-        // Taking it from the drag controller means its own drop will not run.
-        ItemMover.selectedItem = null;
-        PutOnBarLayer(held);
-
-        // Detached first, so a doll still standing on a point does not count that point as taken.
-        var character = held.transform;
-        character.SetParent(null, true);
-        int index = FindTheNearestChild_WithoutParent(character);
-        character.SetParent(arrayOfStandingPoints[index], true);
-
-        character.localPosition = Vector3.Zero;
-        character.localScale = new Vector3(CharacterScalingUpFactor, CharacterScalingUpFactor, 1f);
-
-        var animator = held.GetComponent<Animator>();
-        if (animator != null && animator.clips.Count > 0)
-        {
-            animator.Play(animator.clips[0].name);
-        }
-
-        held.GetComponent<Interactable>()?.StopLoopSound();
-
-        var manager = held.GetComponent<CharacterManager>();
-        if (manager != null)
-        {
-            manager.GoIntoBar();
-        }
-        else
-        {
-            // Something else tagged as a character: it only stops offering its holder.
-            var holder = held.GetComponent<PlacingObjectData>();
-            if (holder != null)
-            {
-                holder.enabled = false;
-            }
-        }
-    }
-
-    // With at least one point the nearest-free search always names an existing one.
-    private bool HasStandingPoint()
-    {
-        foreach (var point in arrayOfStandingPoints)
-        {
-            if (point != null)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void SetCharactersDraggable(bool draggable)

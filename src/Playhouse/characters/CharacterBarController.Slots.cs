@@ -5,9 +5,8 @@ namespace Playhouse;
 
 // The bar's slot model: its singleton, the standing points characters wait on, the two scale
 // factors of characters in the bar, the slot set-up, and the nearest-slot searches that both the
-// bar and a returning character use. The panel (placing, opening, scrolling, reordering, the
-// bar's own drop) lives beside it in CharacterBarController.Panel.cs.
-public partial class CharacterBarController : GameBehaviour
+// bar and a returning character use.
+public partial class CharacterBarController
 {
     // A taken standing point counts as this far away, so a free one always wins.
     private const float TakenDistance = 100f;
@@ -29,11 +28,6 @@ public partial class CharacterBarController : GameBehaviour
 
     /// <summary>When first active, characters that start in the bar take the open bar's scale as their home scale.</summary>
     public bool MakeScalingUpFactor_CharacterScale;
-
-    protected override void Awake()
-    {
-        instance = this;
-    }
 
     /// <summary>
     /// The slot set-up of the bar's first activation: gathers the standing points when asked to
