@@ -19,6 +19,12 @@ public static class NrbfReader
     /// <summary>The largest file read.</summary>
     public const int maxPayloadBytes = 16 * 1024 * 1024;
 
+    /// <summary>
+    /// The deepest values of a saved record nest: the root's members (1, arrays are records
+    /// of their own that members refer to) and a pair written inline as an array's element (2).
+    /// </summary>
+    public const int maxNestingDepth = 2;
+
     /// <summary>Reads the record from the stream's current position to its end.</summary>
     public static bool TryRead(Stream stream, NrbfClassShape shape, out NrbfRecord? record, out string error)
     {
@@ -54,6 +60,14 @@ public static class NrbfReader
         if (!NrbfDecoder.StartsWithPayloadHeader(bytes))
         {
             error = "the file does not start with a serialization header";
+            return false;
+        }
+
+        // Measured before decoding: the decoder would keep every nested record of a deeply
+        // nested file before it could refuse it.
+        if (!NrbfNesting.Check(bytes, maxNestingDepth, out string nesting))
+        {
+            error = $"the file is not a valid record ({nesting})";
             return false;
         }
 

@@ -120,6 +120,46 @@ public sealed class NrbfReaderTests
         Assert.Contains("not a finite number", error, StringComparison.Ordinal);
     }
 
+    // A class whose one member is itself, each value written inline inside the one before.
+    private static byte[] NestedChain(int depth)
+    {
+        using var buffer = new MemoryStream();
+        using var w = new BinaryWriter(buffer);
+        w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);
+        w.Write((byte)12); w.Write(2); w.Write("Lib");
+        w.Write((byte)5); w.Write(1); w.Write("Link"); w.Write(1); w.Write("next");
+        w.Write((byte)4); w.Write("Link"); w.Write(2); w.Write(2);
+        for (int i = 1; i < depth; i++)
+        {
+            w.Write((byte)1); w.Write(i + 2); w.Write(1);
+        }
+
+        w.Write((byte)10);
+        w.Write((byte)11);
+        w.Flush();
+        return buffer.ToArray();
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1_000_000)]
+    public void Nesting_deeper_than_the_record_needs_is_refused_before_decoding(int depth)
+    {
+        var shape = new NrbfClassShape("Link", [new("next", NrbfMemberKind.Single)]);
+        Assert.False(NrbfReader.TryRead(NestedChain(depth), shape, out var record, out string error));
+        Assert.Null(record);
+        Assert.Contains($"values nest 3 deep, more than the {NrbfReader.maxNestingDepth} this record needs", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Nesting_as_deep_as_the_record_needs_goes_on_to_the_decoder()
+    {
+        // Two levels pass the walk; the decoder then judges the shape.
+        var shape = new NrbfClassShape("Link", [new("next", NrbfMemberKind.Single)]);
+        Assert.False(NrbfReader.TryRead(NestedChain(2), shape, out _, out string error));
+        Assert.Contains("'Link.next': not a Single", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_array_longer_than_the_limit_is_refused_before_it_is_copied()
     {

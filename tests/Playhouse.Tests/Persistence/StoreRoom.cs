@@ -87,8 +87,8 @@ internal sealed class StoreRoom
     public RoomState Snapshot() => RoomState.Of(saved, room.camera);
 }
 
-/// <summary>One saved object as a look at the room shows it.</summary>
-internal readonly record struct ObjectState(string name, string? parent, Vector3 localPosition, Vector3 localScale, int lowestOrder, string layer, bool draggable, bool activeSelf);
+/// <summary>One saved object as a look at the room shows it; the order and layer are its own picture's.</summary>
+internal readonly record struct ObjectState(string name, string? parent, Vector3 localPosition, Vector3 localScale, int order, string layer, bool draggable, bool activeSelf);
 
 /// <summary>The saved objects and the camera, comparable as a whole.</summary>
 internal sealed record RoomState(IReadOnlyList<ObjectState> objects, float cameraX)
@@ -99,7 +99,7 @@ internal sealed record RoomState(IReadOnlyList<ObjectState> objects, float camer
             i.transform.parent?.name,
             i.transform.localPosition,
             i.transform.localScale,
-            i.GetLowesetSortingOrder(),
+            i.GetComponent<SpriteRenderer>()!.sortingOrder,
             i.GetComponent<SpriteRenderer>()!.sortingLayerName,
             i.isAllowToDrag,
             i.gameObject.activeSelf))],
@@ -112,9 +112,9 @@ internal sealed record RoomState(IReadOnlyList<ObjectState> objects, float camer
             p.First.name == p.Second.name && p.First.parent == p.Second.parent
             && Vector3.Distance(p.First.localPosition, p.Second.localPosition) <= tolerance
             && Vector3.Distance(p.First.localScale, p.Second.localScale) <= tolerance
-            && p.First.lowestOrder == p.Second.lowestOrder && p.First.layer == p.Second.layer
+            && p.First.order == p.Second.order && p.First.layer == p.Second.layer
             && p.First.draggable == p.Second.draggable && p.First.activeSelf == p.Second.activeSelf);
 
     public override string ToString() =>
-        $"camera {cameraX}; " + string.Join("; ", objects.Select(o => $"{o.name} in {o.parent} at {o.localPosition} x{o.localScale} order {o.lowestOrder} {o.layer} drag {o.draggable} active {o.activeSelf}"));
+        $"camera {cameraX}; " + string.Join("; ", objects.Select(o => $"{o.name} in {o.parent} at {o.localPosition} x{o.localScale} order {o.order} {o.layer} drag {o.draggable} active {o.activeSelf}"));
 }

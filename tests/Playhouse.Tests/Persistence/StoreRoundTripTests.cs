@@ -57,11 +57,11 @@ public sealed class StoreRoundTripTests : IDisposable
 
         // Outside the refreshed holders the lowest order comes back one higher than it was saved,
         // on the saved layer, the other parts keeping their distance.
-        Assert.Equal(78, Of(back, "Ball").lowestOrder);
+        Assert.Equal(78, Of(back, "Ball").order);
         Assert.Equal(Of(left, "Ball").layer, Of(back, "Ball").layer);
 
         // The shelf is refreshed: the apple lands again on the point it sits on, sorted by the shelf.
-        Assert.Equal(11, Of(back, "Apple").lowestOrder);
+        Assert.Equal(11, Of(back, "Apple").order);
         Assert.Equal("Default", Of(back, "Apple").layer);
         Assert.False(authored.Matches(back));
         again.room.Wait(0.5);
