@@ -193,6 +193,11 @@ public partial class CharacterBarController
                 holder.enabled = false;
             }
         }
+
+        // The drag switched the doll's holder areas off and its own drop, which would switch
+        // them on, will not run. Her own holder stays switched off in the bar, but its area may
+        // be the very collider she is picked up by: left off, she could never leave the bar.
+        ItemMover.SwitchHolderAreas(held, true);
     }
 
     // With at least one point the nearest-free search always names an existing one.

@@ -144,13 +144,7 @@ public partial class ItemMover : GameBehaviour
         var pointer = Input.mousePosition;
         offset = o.transform.position - cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0f));
 
-        foreach (var holder in o.GetComponentsInChildren<PlacingObjectData>(true))
-        {
-            if (holder.myCollider2D != null)
-            {
-                holder.myCollider2D.enabled = false;
-            }
-        }
+        SwitchHolderAreas(o, false);
 
         if (chosen.isAllowToChangeAnimation)
         {
@@ -205,18 +199,29 @@ public partial class ItemMover : GameBehaviour
             {
                 item.EndAction();
                 item.InteractedWith();
-                foreach (var holder in item.GetComponentsInChildren<PlacingObjectData>(true))
-                {
-                    if (holder.myCollider2D != null)
-                    {
-                        holder.myCollider2D.enabled = true;
-                    }
-                }
+                SwitchHolderAreas(item.gameObject, true);
             }
         }
 
         CameraController.stop = false;
         stop = false;
+    }
+
+    /// <summary>
+    /// Switches the areas of every holder in an object's hierarchy (inactive ones included) off
+    /// for its carry, so the drop never finds the object's own spots, or on again once it is
+    /// put down. Whoever ends a carry instead of the drop must switch them on: a doll's own
+    /// holder may share the collider she is picked up by.
+    /// </summary>
+    internal static void SwitchHolderAreas(GameObject o, bool on)
+    {
+        foreach (var holder in o.GetComponentsInChildren<PlacingObjectData>(true))
+        {
+            if (holder.myCollider2D != null)
+            {
+                holder.myCollider2D.enabled = on;
+            }
+        }
     }
 
     private static void PlayFirstClip(GameObject target)

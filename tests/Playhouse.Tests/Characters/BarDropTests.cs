@@ -141,6 +141,36 @@ public class BarDropTests
     }
 
     [Fact]
+    public void A_doll_whose_holder_shares_her_collider_can_be_taken_out_again_after_the_bars_drop()
+    {
+        var f = new BarFixture(new[] { 0, 2 });
+        var doll = f.room.AddDoll("Visitor", new Vector3(5, -3.4f, 0));
+        f.Open();
+        var body = doll.GetComponent<Collider2D>()!;
+        Assert.Same(body, doll.GetComponent<PlacingObjectData>()!.myCollider2D);
+
+        f.room.Press(new Vector3(5, -2.5f, 0));
+        Assert.False(body.enabled);
+        f.room.Move(new Vector3(4, -5.5f, 0));
+        f.room.Release();
+        f.room.Wait(0.5);
+        Assert.Same(f.Point(4), doll.transform.parent);
+
+        // In the bar she offers no holder, but her body can be touched again.
+        Assert.True(body.enabled);
+        Assert.False(doll.GetComponent<PlacingObjectData>()!.enabled);
+        f.room.Press(doll.transform.position + new Vector3(0, 0.5f, 0));
+        Assert.Same(doll.gameObject, ItemMover.selectedItem);
+        f.room.Move(new Vector3(6, -2.5f, 0));
+        f.room.Release();
+        f.room.Wait(1);
+        Assert.Null(doll.transform.parent);
+        Assert.False(doll.isInCharacterBar);
+        Assert.True(body.enabled);
+        Assert.True(doll.GetComponent<PlacingObjectData>()!.enabled);
+    }
+
+    [Fact]
     public void A_doll_the_bar_takes_while_it_still_stands_on_its_point_goes_back_to_that_point()
     {
         // The bar lets go of the doll before it looks for a free point, so the point the doll
