@@ -27,6 +27,9 @@ public sealed partial class AppServices
                     _world.log.Error($"The data folder '{_dataPath}' could not be created ({e.Message}); saves will fail.");
                 }
 
+                // Before this run writes anything: what an earlier run left mid-write goes.
+                TemporaryFiles.RemoveStale(_dataPath, _world.log);
+
                 _dataPathReady = true;
             }
 

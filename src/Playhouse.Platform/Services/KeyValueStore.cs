@@ -64,9 +64,10 @@ public sealed class KeyValueStore
     }
 
     /// <summary>Stores a value and writes the store to disk at once.</summary>
+    /// <exception cref="ArgumentException">The key holds half of a surrogate pair.</exception>
     public void SetInt(string key, int value)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        RequireWritableKey(key);
         lock (_gate)
         {
             if (_values.TryGetValue(key, out int old) && old == value)
@@ -149,12 +150,13 @@ public sealed class KeyValueStore
             var read = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var property in doc.RootElement.EnumerateObject())
             {
+                string name = KeyOf(property);
                 if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int v))
                 {
-                    throw new JsonException($"the value of '{property.Name}' is not a 32-bit integer");
+                    throw new JsonException($"the value of '{name}' is not a 32-bit integer");
                 }
 
-                read[property.Name] = v;
+                read[name] = v;
             }
 
             foreach (var (k, v) in read)
@@ -178,6 +180,53 @@ public sealed class KeyValueStore
 
             _log?.Error($"The settings store '{path}' could not be read ({e.Message}); it starts empty{kept}.");
         }
+    }
+
+    /// <summary>
+    /// A key as text. The parser accepts bytes that are not UTF-8 and escapes of half a
+    /// surrogate pair inside a key and only fails when the key is read; such a file is as
+    /// unreadable as a torn one.
+    /// </summary>
+    private static string KeyOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new JsonException("a key is not valid text", e);
+        }
+    }
+
+    /// <summary>
+    /// A key the file can hold: text a JSON writer can encode. Refused before it is stored, so
+    /// a bad key never sits in memory making every later write fail.
+    /// </summary>
+    private static void RequireWritableKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (HasLoneSurrogate(key))
+        {
+            throw new ArgumentException("The key holds half of a surrogate pair, which cannot be stored.", nameof(key));
+        }
+    }
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(s[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Called under the lock. A failed write keeps the value in memory for this run and leaves

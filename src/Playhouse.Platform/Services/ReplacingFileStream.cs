@@ -17,9 +17,8 @@ public sealed class ReplacingFileStream : Stream
     {
         _target = target;
         _log = log;
-        string folder = Path.GetDirectoryName(target) ?? ".";
-        string tempPath = Path.Combine(folder, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
-        _temp = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        // Named for this process, so a start after a crash finds and removes what it left.
+        _temp = new FileStream(TemporaryFiles.For(target), FileMode.CreateNew, FileAccess.Write, FileShare.None);
     }
 
     public override bool CanRead => false;

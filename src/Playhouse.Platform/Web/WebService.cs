@@ -8,7 +8,7 @@ namespace Playhouse.Platform;
 /// background; each one is finished on the main thread at the start of a frame, through the
 /// world's main-thread queue. Nothing that identifies the player is sent: no cookies, no
 /// credentials, no referrer, a neutral User-Agent. Only http and https addresses are fetched,
-/// redirects included.
+/// redirects included (at most five, never from https to http).
 /// </summary>
 public sealed class WebService
 {
@@ -122,8 +122,77 @@ public sealed class WebService
 
     private static async Task<Action> FetchAsync(HttpClient client, WebRequest request, Uri address, long cap, int maxSide, CancellationToken token)
     {
-        using var message = new HttpRequestMessage(HttpMethod.Get, address);
-        using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        // Redirects are followed here rather than by the handler, so that every hop meets the
+        // rule the first address met: a redirect to ftp:, file: or anything else is refused, not
+        // fetched as HTTP on another port.
+        var current = address;
+        for (int hop = 0; ; hop++)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, current);
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (!IsRedirect(response.StatusCode))
+            {
+                return await AnswerAsync(request, response, current, cap, maxSide, token).ConfigureAwait(false);
+            }
+
+            int status = (int)response.StatusCode;
+            if (hop == MaxRedirects)
+            {
+                return () => request.Fail(0, $"more than {MaxRedirects} redirects (the last answer was {status})");
+            }
+
+            if (NextHop(current, response.Headers.Location, out string refusal) is not { } next)
+            {
+                return () => request.Fail(0, $"redirected ({status}) to an address that is refused: {refusal}");
+            }
+
+            current = next;
+        }
+    }
+
+    /// <summary>The most redirects one request follows.</summary>
+    private const int MaxRedirects = 5;
+
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>Where a redirect leads, or null (with the reason) when it may not be followed.</summary>
+    private static Uri? NextHop(Uri from, Uri? location, out string refusal)
+    {
+        if (location is null)
+        {
+            refusal = "the answer names no address";
+            return null;
+        }
+
+        Uri target;
+        try
+        {
+            target = location.IsAbsoluteUri ? location : new Uri(from, location);
+        }
+        catch (UriFormatException)
+        {
+            refusal = "it is not an address";
+            return null;
+        }
+
+        if (!WebAddress.TryParse(target.OriginalString, out var next, out refusal))
+        {
+            return null;
+        }
+
+        // As browsers do: a secure page never hands the request on in the clear.
+        if (from.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+        {
+            refusal = "it would leave https for plain http";
+            return null;
+        }
+
+        return next;
+    }
+
+    private static async Task<Action> AnswerAsync(WebRequest request, HttpResponseMessage response, Uri address, long cap, int maxSide, CancellationToken token)
+    {
         int status = (int)response.StatusCode;
         if (response.Content.Headers.ContentLength is long declared && declared > cap)
         {
@@ -194,8 +263,7 @@ public sealed class WebService
                 UseCookies = false,
                 Credentials = null,
                 PreAuthenticate = false,
-                AllowAutoRedirect = true,
-                MaxAutomaticRedirections = 5,
+                AllowAutoRedirect = false,
                 AutomaticDecompression = DecompressionMethods.All,
                 PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             };

@@ -93,6 +93,53 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(1, KeyValueStore.Open(StorePath).GetInt("IsWeRated"));
     }
 
+    public static TheoryData<string, byte[]> KeysThatAreNoText => new()
+    {
+        { "bytes that are not UTF-8", [.. "{\"re"u8, 0xFF, 0xFE, .. "\": 1}"u8] },
+        { "an escaped lone high surrogate", "{\"removeads\": 1, \"\\uD800\": 2}"u8.ToArray() },
+        { "an escaped lone low surrogate", "{\"a\\uDC00b\": 2}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysThatAreNoText))]
+    public void A_file_whose_keys_are_no_text_is_kept_aside_and_the_store_works_from_empty(string why, byte[] bytes)
+    {
+        File.WriteAllBytes(StorePath, bytes);
+        var log = new Log();
+
+        var store = KeyValueStore.Open(StorePath, log);
+
+        Assert.Empty(store.keys);
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.level);
+        Assert.Contains("not valid text", line.message, StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(StorePath + ".corrupt"));
+
+        // The next start finds a good file again, not the same failure.
+        store.SetInt("IsWeRated", 1);
+        var restarted = KeyValueStore.Open(StorePath, log);
+        Assert.Equal(1, restarted.GetInt("IsWeRated"));
+        Assert.True(log.Entries.Count == 1, $"{why}: {string.Join(" / ", log.Entries.Select(e => e.message))}");
+    }
+
+    [Theory]
+    [InlineData(@"\uD800")]
+    [InlineData(@"ok\uDFFF")]
+    [InlineData(@"\uDBFFx")]
+    public void A_key_that_cannot_be_written_is_refused_and_the_store_stays_writable(string escaped)
+    {
+        string key = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        var log = new Log();
+        var store = KeyValueStore.Open(StorePath, log);
+
+        Assert.Throws<ArgumentException>(() => store.SetInt(key, 1));
+        Assert.False(store.HasKey(key));
+
+        store.SetInt("removeads", 1);
+        Assert.Empty(log.Entries);
+        Assert.Equal(new[] { "removeads" }, KeyValueStore.Open(StorePath).keys);
+    }
+
     [Fact]
     public void An_in_memory_store_takes_preset_keys_and_touches_no_file()
     {
