@@ -22,6 +22,7 @@ public static class GameStatics
         new(typeof(ItemMover), nameof(ItemMover.instance), "the room's drag controller"),
         new(typeof(ItemMover), nameof(ItemMover.selectedItem), "the object in the finger; a room left mid-drag leaves it pointing at a destroyed object"),
         new(typeof(ItemMover), nameof(ItemMover.previousPosition), "where the dragged object was picked up, in the room's coordinates"),
+        new(typeof(ItemMover), nameof(ItemMover.previousParent), "what held the dragged object when it was picked up, one of the room's objects"),
         new(typeof(SoundManager), nameof(SoundManager.instance), "the room's sound-effect player"),
         new(typeof(CameraController), nameof(CameraController.instance), "the room's camera pan"),
         new(typeof(CameraController), nameof(CameraController.stop), "set while a drag or the bar holds the camera; a room left mid-drag would otherwise never pan in the next"),

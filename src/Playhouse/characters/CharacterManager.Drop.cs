@@ -11,7 +11,6 @@ public partial class CharacterManager
     private const float OverlapRadius = 0.15f;
     private const float NeighbourRadius = 0.6f;
     private const float NeighbourDistance = 2f;
-    private const float BarHeight = -3.5f;
 
     // The neighbour sort as a callback for the fall, made once rather than on every drop.
     private Action? _sortWithNeighbours;
@@ -161,7 +160,9 @@ public partial class CharacterManager
         Log.Info("Resetting the Character Position.");
         transform.rotation = originalRotation;
         var bar = CharacterBarController.instance;
-        bool intoBar = ItemMover.previousPosition.Y <= BarHeight && bar != null && bar.arrayOfStandingPoints.Length > 0;
+        // Taken from the bar is where the drag began, a standing point, not a height: a room's
+        // dolls may well stand lower than its bar's top.
+        bool intoBar = bar != null && bar.arrayOfStandingPoints.Length > 0 && IsStandingPointOf(bar, ItemMover.previousParent);
         if (intoBar)
         {
             int index = bar!.FindTheNearestChild_WithoutParent(transform);
@@ -200,6 +201,9 @@ public partial class CharacterManager
             ChangeMySortingOrderAccordingToWorld();
         }
     }
+
+    private static bool IsStandingPointOf(CharacterBarController bar, Transform? parent) =>
+        parent != null && Array.IndexOf(bar.arrayOfStandingPoints, parent) >= 0;
 
     /// <summary>
     /// The doll is now in the bar, where it holds nothing and offers no holder: the items in its

@@ -32,6 +32,12 @@ public partial class ItemMover : GameBehaviour
     /// <summary>World position of the dragged object when it was picked.</summary>
     public static Vector3 previousPosition;
 
+    /// <summary>
+    /// What held the dragged object when it was picked (null for a top-level object): where the
+    /// drag really began, which a doll that finds no place goes back to.
+    /// </summary>
+    public static Transform? previousParent;
+
     /// <summary>True from a pick-up until its deferred release has run; touch-began is ignored meanwhile.</summary>
     [RuntimeOnly]
     public bool stop;
@@ -134,6 +140,7 @@ public partial class ItemMover : GameBehaviour
         CameraController.stop = true;
         stop = true;
         selectedItem = o;
+        previousParent = o.transform.parent;
         o.transform.SetParent(null, true);
         o.transform.localRotation = chosen.originalRotation;
         previousPosition = o.transform.position;

@@ -174,6 +174,34 @@ public class CharacterDropTests
         Assert.Equal(new Vector3(0.7f, 0.7f, 1f), f.mia.transform.localScale);
     }
 
+    [Theory]
+    [InlineData(-3.4f)]
+    [InlineData(-3.8f)] // lower than the bar's own top: still a room doll
+    public void Where_the_drag_began_not_how_low_decides_whether_a_doll_that_found_nothing_goes_into_the_bar(float standingY)
+    {
+        // The floor ends at x = 0; to its right nothing lies below.
+        var f = new DollRoom();
+        f.floor.transform.position = new Vector3(-10, -4, 0);
+        f.floor.GetComponent<BoxCollider2D>()!.size = new Vector2(20, 2);
+        f.mia.transform.position = new Vector3(-3, standingY, 0);
+        f.Load();
+        var home = f.mia.transform.position;
+
+        DragDoll(f, f.mia, new Vector3(8, -1, 0));
+        Assert.Null(f.mia.transform.parent);
+        Approx.Equal(home, f.mia.transform.position);
+        Assert.False(f.mia.isInCharacterBar);
+        AssertAllOn(f.mia, "Default");
+
+        // Ada comes from the bar, here standing higher than Mia: she goes back into it.
+        var slot = f.ada.transform.parent!;
+        slot.position = new Vector3(slot.position.X, standingY + 0.6f, 0);
+        DragDoll(f, f.ada, new Vector3(8, -1, 0));
+        Assert.True(f.ada.isInCharacterBar);
+        Assert.Same(f.bar.transform, f.ada.transform.parent!.parent);
+        Assert.Equal(2, f.LogCount(Reset));
+    }
+
     [Fact]
     public void A_doll_whose_earlier_place_offers_nothing_either_stays_there_sorted_on_Default_after_the_reset_scale()
     {
