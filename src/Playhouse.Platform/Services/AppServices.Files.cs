@@ -70,7 +70,7 @@ public sealed partial class AppServices
         return Path.GetFullPath(path);
     }
 
-    /// <summary>True when a file exists at the path, inside the data folder.</summary>
+    /// <summary>True when a file exists at the path, inside the data folder (after following links).</summary>
     public bool FileExists(string path) => Resolve(path) is { } full && File.Exists(full);
 
     /// <summary>
@@ -122,11 +122,13 @@ public sealed partial class AppServices
     /// <summary>Deletes the file at the path when it exists.</summary>
     public void DeleteFile(string path) => File.Delete(RequireInData(path));
 
-    // A relative path is taken inside the data folder, never against the working folder.
+    // A relative path is taken inside the data folder, never against the working folder, and
+    // symbolic links are followed before the check, so none leads a read, a save or a delete
+    // out of the folder. The path handed on is the real one.
     private string? Resolve(string? path)
     {
         string folder = persistentDataPath;
-        return path is not null && DataFolder.IsInside(folder, path) ? Path.GetFullPath(path, folder) : null;
+        return path is not null ? DataFolder.ResolveInside(folder, path) : null;
     }
 
     private string RequireInData(string path)

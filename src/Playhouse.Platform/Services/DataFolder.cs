@@ -44,6 +44,68 @@ public static class DataFolder
     }
 
     /// <summary>
+    /// The real location of <paramref name="path"/> (relative paths taken inside
+    /// <paramref name="folder"/>) when it lies inside the folder after every symbolic link on
+    /// the way has been followed, else null. A link inside the data folder that leads out of it
+    /// would otherwise let a read, a save or a delete reach any file the player owns. The
+    /// folder itself may be reached through links; parts of the path that do not exist yet are
+    /// taken as written.
+    /// </summary>
+    public static string? ResolveInside(string folder, string path)
+    {
+        if (!IsInside(folder, path))
+        {
+            return null;
+        }
+
+        try
+        {
+            string realFolder = RealPath(Path.GetFullPath(folder), 0);
+            string real = RealPath(Path.GetFullPath(path, Path.GetFullPath(folder)), 0);
+            return IsInside(realFolder, real) ? real : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // A loop of links, or a link that cannot be read: nothing to trust.
+            return null;
+        }
+    }
+
+    // The system allows 40 links on one lookup; a longer chain is a loop.
+    private const int MaxLinks = 40;
+
+    /// <summary>An absolute path with every symbolic link along it replaced by where it leads.</summary>
+    private static string RealPath(string full, int depth)
+    {
+        if (depth > MaxLinks)
+        {
+            throw new IOException("too many symbolic links");
+        }
+
+        string root = Path.GetPathRoot(full) ?? "/";
+        string[] parts = full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        string current = root;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            string next = Path.Combine(current, parts[i]);
+            var entry = new FileInfo(next);
+            if (entry.LinkTarget is { } target)
+            {
+                // Where the link leads, itself made real, since its target may hold links too.
+                next = RealPath(Path.GetFullPath(target, current), depth + 1);
+            }
+            else if (!entry.Exists && !Directory.Exists(next))
+            {
+                return Path.Combine([next, .. parts[(i + 1)..]]);
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>
     /// True when <paramref name="path"/>, made absolute, lies inside <paramref name="folder"/>
     /// (the folder itself does not count): "..", rooted names and other tricks are caught
     /// after the path is resolved, not by looking at its text.

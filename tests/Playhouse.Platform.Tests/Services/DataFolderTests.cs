@@ -151,6 +151,87 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_root, "escape.dat")));
     }
 
+    public static TheoryData<string> LinksOut => new()
+    {
+        "a link to a file outside",
+        "a link to a folder outside",
+        "a link to a link to a file outside",
+        "a link into a folder link",
+        "a dangling link to a place outside",
+        "a loop of links",
+    };
+
+    /// <summary>Sets up a link in the data folder that leads out; returns the path the game is given.</summary>
+    private string LinkOut(string how, string data, string outside)
+    {
+        switch (how)
+        {
+            case "a link to a file outside":
+                File.CreateSymbolicLink(Path.Combine(data, "Kitchen.dat"), Path.Combine(outside, "secret.txt"));
+                return Path.Combine(data, "Kitchen.dat");
+            case "a link to a folder outside":
+                Directory.CreateSymbolicLink(Path.Combine(data, "rooms"), outside);
+                return Path.Combine(data, "rooms", "secret.txt");
+            case "a link to a link to a file outside":
+                File.CreateSymbolicLink(Path.Combine(data, "first.dat"), Path.Combine(outside, "secret.txt"));
+                File.CreateSymbolicLink(Path.Combine(data, "Kitchen.dat"), "first.dat");
+                return Path.Combine(data, "Kitchen.dat");
+            case "a link into a folder link":
+                Directory.CreateSymbolicLink(Path.Combine(data, "rooms"), outside);
+                File.CreateSymbolicLink(Path.Combine(data, "Kitchen.dat"), Path.Combine("rooms", "secret.txt"));
+                return Path.Combine(data, "Kitchen.dat");
+            case "a loop of links":
+                File.CreateSymbolicLink(Path.Combine(data, "Kitchen.dat"), "Loop.dat");
+                File.CreateSymbolicLink(Path.Combine(data, "Loop.dat"), "Kitchen.dat");
+                return Path.Combine(data, "Kitchen.dat");
+            default:
+                File.CreateSymbolicLink(Path.Combine(data, "Kitchen.dat"), Path.Combine(outside, "new.txt"));
+                return Path.Combine(data, "Kitchen.dat");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LinksOut))]
+    public void A_symbolic_link_out_of_the_folder_is_refused_for_reads_writes_and_deletes(string how)
+    {
+        var app = NewServices(out var world);
+        string outside = Path.Combine(_root, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "the parent's tax return");
+        string path = LinkOut(how, app.persistentDataPath, outside);
+
+        Assert.False(app.FileExists(path));
+        Assert.Throws<UnauthorizedAccessException>(() => app.OpenFile(path));
+        Assert.False(app.WriteFileAtomically(path, s => s.Write("overwritten"u8)));
+        Assert.Throws<UnauthorizedAccessException>(() => app.CreateFile(path));
+        Assert.Throws<UnauthorizedAccessException>(() => app.DeleteFile(path));
+
+        Assert.Equal("the parent's tax return", File.ReadAllText(Path.Combine(outside, "secret.txt")));
+        Assert.Equal(new[] { "secret.txt" }, Directory.GetFiles(outside).Select(Path.GetFileName));
+        Assert.Contains(world.log.Entries, e => e.level == LogLevel.Error && e.message.Contains("outside the data folder", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Links_that_stay_inside_and_a_data_folder_reached_through_a_link_still_work()
+    {
+        string real = Path.Combine(_root, "real-data");
+        Directory.CreateDirectory(Path.Combine(real, "rooms"));
+        Directory.CreateSymbolicLink(Path.Combine(_root, "data"), real);
+        var app = NewServices(out _);
+        Directory.CreateSymbolicLink(Path.Combine(app.persistentDataPath, "shortcut"), "rooms");
+        File.CreateSymbolicLink(Path.Combine(app.persistentDataPath, "Alias.dat"), Path.Combine("rooms", "Kitchen.dat"));
+
+        Assert.True(app.WriteFileAtomically(Path.Combine(app.persistentDataPath, "shortcut", "Kitchen.dat"), s => s.Write("saved"u8)));
+        Assert.True(app.FileExists(Path.Combine(app.persistentDataPath, "Alias.dat")));
+        using (var reader = new StreamReader(app.OpenFile(Path.Combine(app.persistentDataPath, "Alias.dat"))))
+        {
+            Assert.Equal("saved", reader.ReadToEnd());
+        }
+
+        app.DeleteFile(Path.Combine(app.persistentDataPath, "shortcut", "Kitchen.dat"));
+        Assert.False(File.Exists(Path.Combine(real, "rooms", "Kitchen.dat")));
+    }
+
     [Theory]
     [InlineData("Kitchen.dat", true)]
     [InlineData("Room 2.dat", true)]
