@@ -352,4 +352,27 @@ public class LockerTests
         Assert.Empty(f.Tap(DoorCentre));
         Assert.Equal(lockerState.close, f.locker.CurrentState);
     }
+
+    [Fact]
+    public void A_picture_off_the_tap_depth_never_answers()
+    {
+        var f = new Fixture();
+        var p = f.locker.transform.position;
+        f.locker.transform.position = new Vector3(p.X, p.Y, 1);
+        f.room.Frames(1);
+        Assert.Empty(f.Tap(new Vector3(DoorCentre.X, DoorCentre.Y, 1)));
+        Assert.Equal(lockerState.close, f.locker.CurrentState);
+    }
+
+    [Fact]
+    public void A_touch_that_picks_up_an_item_over_the_door_still_turns_it()
+    {
+        var f = new Fixture();
+        var ball = f.room.AddItem("Ball", DoorCentre, order: 50);
+        f.room.Frames(1);
+
+        f.room.Press(DoorCentre);
+        Assert.Same(ball.gameObject, ItemMover.selectedItem);
+        Assert.Equal(lockerState.open, f.locker.CurrentState);
+    }
 }
