@@ -79,11 +79,11 @@ public sealed class PlayroomPropsTests : IDisposable
     {
         var room = new Room();
         room.Look(6.4f);
-        var hat = room.Find("Hat").GetComponent<Interactable>()!;
-        var door = room.Find("Door").GetComponent<LockerObject>()!;
+        var hat = room.Find("Wardrobe/Inside/Point/Hat").GetComponent<Interactable>()!;
+        var door = room.Find("Wardrobe/Door").GetComponent<LockerObject>()!;
         Assert.False(hat.isAllowToDrag);
 
-        var doorMiddle = room.Find("Door").GetComponent<SpriteRenderer>()!.bounds.center;
+        var doorMiddle = room.Find("Wardrobe/Door").GetComponent<SpriteRenderer>()!.bounds.center;
         room.Tap(doorMiddle, settle: 1.1);
         Assert.Equal(lockerState.open, door.CurrentState);
         Assert.True(hat.isAllowToDrag);
@@ -94,12 +94,40 @@ public sealed class PlayroomPropsTests : IDisposable
         Approx.Equal(floor, hat.transform.position, 0.01f);
 
         // The open door now stands to the left of its hinge: a tap there shuts it.
-        var openDoor = room.Find("Door").GetComponent<SpriteRenderer>()!.bounds.center;
+        var openDoor = room.Find("Wardrobe/Door").GetComponent<SpriteRenderer>()!.bounds.center;
         Assert.True(openDoor.X < 9.5f, $"the open door's middle is at {openDoor}");
         room.Tap(openDoor, settle: 1.1);
         Assert.Equal(lockerState.close, door.CurrentState);
-        Assert.False(room.Find("Shirt").GetComponent<Interactable>()!.isAllowToDrag);
+        Assert.False(room.Find("Wardrobe/Inside").transform.GetChild(2).GetChild(0).GetComponent<Interactable>()!.isAllowToDrag);
         Assert.True(hat.isAllowToDrag, "what was taken out stays the child's");
+    }
+
+    [Fact]
+    public void Locked_contents_stay_inside_their_lockers_on_a_first_visit_and_after_re_entry()
+    {
+        var room = new Room(_data.path);
+        room.world.StepSeconds(1.5);
+        AssertInside(room);
+
+        StateSaverAndLoader.instance!.SaveTheState();
+        room.world.scenes.LoadScene("Playroom");
+        room.world.Step();
+        room.world.StepSeconds(2);
+        AssertInside(room);
+
+        static void AssertInside(Room room)
+        {
+            foreach (var (locker, item, point) in new[]
+            {
+                ("Wardrobe", "Hat", 0), ("Wardrobe", "Shirt", 2), ("Fridge", "Milk", 0), ("Fridge", "Cheese", 3),
+            })
+            {
+                var p = room.Find($"{locker}/Inside").transform.GetChild(point);
+                Assert.True(p.childCount == 1 && p.GetChild(0).name == item, $"{item} is not in the {locker}");
+                Approx.Equal(p.position, p.GetChild(0).position, 0.01f);
+                Assert.False(p.GetChild(0).GetComponent<Interactable>()!.isAllowToDrag, $"{item} can be taken out of the shut {locker}");
+            }
+        }
     }
 
     [Fact]
