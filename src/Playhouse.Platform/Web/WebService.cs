@@ -53,13 +53,28 @@ public sealed class WebService
     public int inFlightCount => Volatile.Read(ref _inFlight);
 
     /// <summary>Starts a GET whose body is taken as text.</summary>
-    public WebRequest GetText(string url) => Start(url, WebRequestKind.Text);
+    public WebRequest GetText(string url) => Start(url, WebRequestKind.Text, null);
+
+    /// <summary>
+    /// Starts a GET whose body is taken as text, accepting at most <paramref name="maxBytes"/>
+    /// (and never more than <see cref="maxResponseBytes"/>): a caller that expects a short
+    /// text caps it lower than the service's limit.
+    /// </summary>
+    public WebRequest GetText(string url, long maxBytes) => Start(url, WebRequestKind.Text, maxBytes);
 
     /// <summary>Starts a GET whose body is decoded as a picture.</summary>
-    public WebRequest GetTexture(string url) => Start(url, WebRequestKind.Picture);
+    public WebRequest GetTexture(string url) => Start(url, WebRequestKind.Picture, null);
 
-    private WebRequest Start(string url, WebRequestKind kind)
+    /// <summary>Starts a GET of a picture of at most <paramref name="maxBytes"/> (and never more than <see cref="maxResponseBytes"/>).</summary>
+    public WebRequest GetTexture(string url, long maxBytes) => Start(url, WebRequestKind.Picture, maxBytes);
+
+    private WebRequest Start(string url, WebRequestKind kind, long? maxBytes)
     {
+        if (maxBytes is <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxBytes), "The size cap must be positive.");
+        }
+
         var request = new WebRequest(_world, url ?? "", kind);
         if (!WebAddress.TryParse(url, out var address, out string reason))
         {
@@ -73,7 +88,7 @@ public sealed class WebService
         var cancel = new CancellationTokenSource(limit);
         request.Attach(cancel);
         var client = Client();
-        long cap = _maxResponseBytes;
+        long cap = Math.Min(_maxResponseBytes, maxBytes ?? long.MaxValue);
         int maxSide = _maxPictureSide;
         Interlocked.Increment(ref _inFlight);
         _ = Task.Run(() => RunAsync(client, request, address, cap, maxSide, limit, cancel));
