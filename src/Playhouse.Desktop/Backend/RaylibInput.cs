@@ -34,6 +34,9 @@ internal sealed class RaylibInput
         (Key.F11, KeyboardKey.F11),
         (Key.Space, KeyboardKey.Space),
         (Key.Enter, KeyboardKey.Enter),
+        (Key.Tab, KeyboardKey.Tab),
+        (Key.LeftArrow, KeyboardKey.Left),
+        (Key.RightArrow, KeyboardKey.Right),
     };
 
     private readonly List<(int id, Vector2 position)> _points = new(10);

@@ -10,4 +10,7 @@ public enum Key
     F11,
     Space,
     Enter,
+    Tab,
+    LeftArrow,
+    RightArrow,
 }
