@@ -67,7 +67,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void With_no_world_attached_a_report_is_dropped_quietly()
     {
-        ServicesWorld.ResetServiceStatics();
+        Support.TestRoom.ResetStatics();
         Assert.False(StaticWorld.isAttached);
         var world = new World();
         Assert.Null(Record.Exception(() =>

@@ -18,7 +18,6 @@ public sealed class ServicesWorld : IDisposable
     public ServicesWorld(double fillRate = 1.0, string sceneName = "MainMenu", int removeAds = 0)
     {
         TestRoom.ResetStatics();
-        ResetServiceStatics();
         world = new World(ContentRoom.LoadSettings()) { rethrowExceptions = true };
         dataFolder = Directory.CreateTempSubdirectory("playhouse-services-").FullName;
         world.services.persistentDataPath = dataFolder;
@@ -66,13 +65,6 @@ public sealed class ServicesWorld : IDisposable
     public LocalAnalytics analytics => (LocalAnalytics)world.packages.analytics;
 
     public static readonly Vector2 Middle = new(960, 540);
-
-    public static void ResetServiceStatics()
-    {
-        AdCalls.instance = null;
-        cpManager.instance = null;
-        GameConstants.firstTimeCheck = false;
-    }
 
     /// <summary>The ad service on a top-level object of the scene, with unit identifiers for every slot.</summary>
     public AdCalls AddAdService(Action<AdCalls>? configure = null)
@@ -157,7 +149,7 @@ public sealed class ServicesWorld : IDisposable
     public void Dispose()
     {
         _attached.Dispose();
-        ResetServiceStatics();
+        TestRoom.ResetStatics();
         try
         {
             Directory.Delete(dataFolder, recursive: true);
