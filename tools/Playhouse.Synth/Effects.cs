@@ -81,6 +81,130 @@ public static class Effects
         return m.buffer;
     }
 
+    /// <summary>Put down on the floor: a soft, low "thup", rounder and duller than a placement.</summary>
+    public static double[] Floor()
+    {
+        var m = new Mix(SampleRate, 0.16);
+        m.Tone(0, 0.16, 210, 120, 0.03, Wave.Sine, 0.003, 0.04, 1.0);
+        m.Tone(0, 0.1, 420, 240, 0.03, Wave.Sine, 0.003, 0.02, 0.2);
+        m.Hiss(0, 0.03, 150, 900, new Noise(53), 0.001, 0.008, 0.35);
+        return m.buffer;
+    }
+
+    /// <summary>A dress swap: a soft swish of cloth and a little two-note sparkle.</summary>
+    public static double[] Dress()
+    {
+        var m = new Mix(SampleRate, 0.29);
+        m.Hiss(0, 0.2, 500, 2000, new Noise(61), 0.05, 0.05, 0.8);
+        m.Tone(0.08, 0.2, 783.99, 783.99, 0, Wave.Round, 0.004, 0.05, 0.45);
+        m.Tone(0.15, 0.14, 1046.5, 1046.5, 0, Wave.Sine, 0.004, 0.045, 0.35);
+        return m.buffer;
+    }
+
+    /// <summary>The character bar rises: a gentle upward glide over a breath of air.</summary>
+    public static double[] BarOpen()
+    {
+        var m = new Mix(SampleRate, 0.28);
+        m.Tone(0, 0.28, 294, 587, 0.09, Wave.Triangle, 0.02, 0.11, 0.7);
+        m.Hiss(0, 0.22, 400, 2000, new Noise(67), 0.06, 0.07, 0.3);
+        return m.buffer;
+    }
+
+    /// <summary>The character bar goes down: the same glide, falling.</summary>
+    public static double[] BarClose()
+    {
+        var m = new Mix(SampleRate, 0.28);
+        m.Tone(0, 0.28, 587, 294, 0.09, Wave.Triangle, 0.02, 0.11, 0.7);
+        m.Hiss(0, 0.22, 400, 2000, new Noise(71), 0.06, 0.07, 0.3);
+        return m.buffer;
+    }
+
+    /// <summary>The big play button and the room buttons: three quick notes up, bright and round.</summary>
+    public static double[] Play()
+    {
+        var m = new Mix(SampleRate, 0.3);
+        m.Tone(0, 0.12, 523.25, 523.25, 0, Wave.Round, 0.004, 0.05, 0.6);
+        m.Tone(0.06, 0.12, 659.26, 659.26, 0, Wave.Round, 0.004, 0.05, 0.6);
+        m.Tone(0.12, 0.18, 783.99, 783.99, 0, Wave.Round, 0.004, 0.07, 0.7);
+        return m.buffer;
+    }
+
+    /// <summary>A way back: two notes down.</summary>
+    public static double[] Back()
+    {
+        var m = new Mix(SampleRate, 0.24);
+        m.Tone(0, 0.12, 587.33, 587.33, 0, Wave.Round, 0.004, 0.05, 0.6);
+        m.Tone(0.08, 0.16, 392, 392, 0, Wave.Round, 0.004, 0.06, 0.6);
+        return m.buffer;
+    }
+
+    /// <summary>A popup comes up for a grown-up: a soft, rising two-note chime.</summary>
+    public static double[] Chime()
+    {
+        var m = new Mix(SampleRate, 0.3);
+        m.Tone(0, 0.2, 659.26, 659.26, 0, Wave.Sine, 0.006, 0.08, 0.6);
+        m.Tone(0.1, 0.2, 880, 880, 0, Wave.Sine, 0.006, 0.08, 0.5);
+        return m.buffer;
+    }
+
+    /// <summary>A door closes: the opening's chime the other way round over a softer thump.</summary>
+    public static double[] DoorShut()
+    {
+        var m = new Mix(SampleRate, 0.3);
+        m.Tone(0, 0.2, 523.25, 523.25, 0, Wave.Round, 0.006, 0.07, 0.6);
+        m.Tone(0.09, 0.2, 392, 392, 0, Wave.Round, 0.006, 0.07, 0.6);
+        m.Tone(0.09, 0.12, 140, 95, 0.04, Wave.Sine, 0.005, 0.04, 0.8);
+        return m.buffer;
+    }
+
+    /// <summary>A locker shuts: a lower, shorter knock than its opening, and the latch.</summary>
+    public static double[] LockerShut()
+    {
+        var m = new Mix(SampleRate, 0.18);
+        m.Tone(0, 0.17, 330, 300, 0.05, Wave.Triangle, 0.003, 0.035, 0.6);
+        m.Tone(0, 0.13, 495, 450, 0.05, Wave.Sine, 0.003, 0.025, 0.3);
+        m.Hiss(0.05, 0.012, 600, 3500, new Noise(73), 0.001, 0.004, 0.8);
+        return m.buffer;
+    }
+
+    /// <summary>A scanner looks: a soft sweep up and a friendly beep.</summary>
+    public static double[] Scanner()
+    {
+        var m = new Mix(SampleRate, 0.3);
+        m.Tone(0, 0.16, 500, 900, 0.06, Wave.Sine, 0.01, 0.08, 0.6);
+        m.Tone(0.18, 0.12, 880, 880, 0, Wave.Round, 0.004, 0.05, 0.6);
+        return m.buffer;
+    }
+
+    /// <summary>The scale settles: a little wobble that lands on a round "ding".</summary>
+    public static double[] Scale()
+    {
+        var m = new Mix(SampleRate, 0.3);
+        m.Tone(0, 0.1, 440, 520, 0.03, Wave.Triangle, 0.004, 0.04, 0.45);
+        m.Tone(0.08, 0.22, 659.26, 659.26, 0, Wave.Round, 0.004, 0.09, 0.7);
+        m.Tone(0.08, 0.18, 1318.5, 1318.5, 0, Wave.Sine, 0.004, 0.05, 0.12);
+        return m.buffer;
+    }
+
+    /// <summary>Down the slide: a "wheee" that glides down.</summary>
+    public static double[] Slide()
+    {
+        var m = new Mix(SampleRate, 0.3);
+        m.Tone(0, 0.3, 880, 330, 0.12, Wave.Round, 0.02, 0.16, 0.8);
+        return m.buffer;
+    }
+
+    /// <summary>The loading screen's car: a cute double toot.</summary>
+    public static double[] Car()
+    {
+        var m = new Mix(SampleRate, 0.3);
+        m.Tone(0, 0.1, 440, 440, 0, Wave.Round, 0.006, 0.06, 0.7);
+        m.Tone(0, 0.1, 554.37, 554.37, 0, Wave.Sine, 0.006, 0.06, 0.35);
+        m.Tone(0.15, 0.14, 440, 440, 0, Wave.Round, 0.006, 0.07, 0.7);
+        m.Tone(0.15, 0.14, 554.37, 554.37, 0, Wave.Sine, 0.006, 0.07, 0.35);
+        return m.buffer;
+    }
+
     /// <summary>
     /// A running machine, two seconds that loop seamlessly: a warm hum whose every partial
     /// fits a whole number of cycles into the loop, a slow swell, and a soft tick each half

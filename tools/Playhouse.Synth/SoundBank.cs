@@ -23,8 +23,24 @@ public static class SoundBank
         ("splash.wav", Effects.SampleRate, EffectPeakDbfs, Effects.Splash),
         ("spray.wav", Effects.SampleRate, EffectPeakDbfs, Effects.Spray),
         ("click.wav", Effects.SampleRate, EffectPeakDbfs, Effects.Click),
+        ("floor.wav", Effects.SampleRate, EffectPeakDbfs, Effects.Floor),
+        ("dress.wav", Effects.SampleRate, EffectPeakDbfs, Effects.Dress),
+        ("bar-open.wav", Effects.SampleRate, EffectPeakDbfs, Effects.BarOpen),
+        ("bar-close.wav", Effects.SampleRate, EffectPeakDbfs, Effects.BarClose),
+        ("play.wav", Effects.SampleRate, EffectPeakDbfs, Effects.Play),
+        ("back.wav", Effects.SampleRate, EffectPeakDbfs, Effects.Back),
+        ("chime.wav", Effects.SampleRate, EffectPeakDbfs, Effects.Chime),
+        ("door-shut.wav", Effects.SampleRate, EffectPeakDbfs, Effects.DoorShut),
+        ("locker-shut.wav", Effects.SampleRate, EffectPeakDbfs, Effects.LockerShut),
+        ("scanner.wav", Effects.SampleRate, EffectPeakDbfs, Effects.Scanner),
+        ("scale.wav", Effects.SampleRate, EffectPeakDbfs, Effects.Scale),
+        ("slide.wav", Effects.SampleRate, EffectPeakDbfs, Effects.Slide),
+        ("car.wav", Effects.SampleRate, EffectPeakDbfs, Effects.Car),
         ("machine-loop.wav", Effects.SampleRate, LoopPeakDbfs, Effects.MachineLoop),
-        ("music-loop.wav", Music.SampleRate, MusicPeakDbfs, Music.Render),
+
+        // The menu's music (scenes knew it by this name before the rooms had their own).
+        ("music-loop.wav", Music.SampleRate, MusicPeakDbfs, Music.RenderMenu),
+        ("music-rooms.wav", Music.SampleRate, MusicPeakDbfs, Music.RenderRooms),
     };
 
     /// <summary>The WAV image of one sound.</summary>

@@ -25,6 +25,12 @@ public partial class CharacterBarController
 
     private Button? characterPanelButton;
 
+    /// <summary>Played on the room's effect channel when the button opens the panel.</summary>
+    public AudioClip? openingSound;
+
+    /// <summary>Played on the room's effect channel when the button closes the panel.</summary>
+    public AudioClip? closingSound;
+
     /// <summary>Where the button stands while the panel is hidden (a setting; nothing reads it).</summary>
     public float ButtonYPositionWithHiddenPanel;
 
@@ -86,12 +92,15 @@ public partial class CharacterBarController
             OnTouchEnded();
         }
 
+        // Only the button's own opening and closing make the bar's sound, not the room's start or its save.
         if (stop)
         {
+            SoundManager.instance?.PlayEffect(openingSound);
             OpenPanel();
         }
         else
         {
+            SoundManager.instance?.PlayEffect(closingSound);
             ClosePanel();
         }
     }

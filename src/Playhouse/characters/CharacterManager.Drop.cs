@@ -47,6 +47,7 @@ public partial class CharacterManager
 
         if (found == HolderWalkResult.Ground)
         {
+            SoundManager.PlayFloorSound();
             ChangeMySortingOrderAccordingToWorld();
             return;
         }

@@ -40,6 +40,7 @@ public partial class Interactable
 
         if (found == HolderWalkResult.Ground)
         {
+            SoundManager.PlayFloorSound();
             ChangeMySortingOrderAccordingToWorld();
             return;
         }

@@ -214,6 +214,24 @@ public partial class Interactable : GameBehaviour
     /// <summary><see cref="ChangeMySortingOrderAccordingToWorld"/> as a callback for tweens, made once.</summary>
     protected Action sortByWorldCallback => _sortByWorld ??= ChangeMySortingOrderAccordingToWorld;
 
+    // The end of a fall onto the floor: the floor's sound, then the sort the fall asked for.
+    private Action? _landOnFloor;
+    private Action? _sortAfterLanding;
+
+    /// <summary>
+    /// A callback for the end of a fall onto the floor: it makes the floor's sound, then runs
+    /// <paramref name="sortThere"/>. Made once per object, so a fall allocates nothing.
+    /// </summary>
+    protected Action LandOnFloorThen(Action sortThere)
+    {
+        _sortAfterLanding = sortThere;
+        return _landOnFloor ??= () =>
+        {
+            SoundManager.PlayFloorSound();
+            _sortAfterLanding?.Invoke();
+        };
+    }
+
     // ---- sounds ----------------------------------------------------------------------------
 
     /// <summary>Plays a holder's placed sound (looping on its source or once), else the object's own.</summary>
@@ -317,6 +335,7 @@ public partial class Interactable : GameBehaviour
             {
                 if (c.CompareTag("Ground"))
                 {
+                    SoundManager.PlayFloorSound();
                     sortThere();
                     return;
                 }
@@ -330,7 +349,7 @@ public partial class Interactable : GameBehaviour
             return;
         }
 
-        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(sortThere);
+        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(LandOnFloorThen(sortThere));
     }
 
     /// <summary>

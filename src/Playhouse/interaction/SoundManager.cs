@@ -20,6 +20,9 @@ public class SoundManager : GameBehaviour
     /// <summary>Played by a door when it leads to the next room.</summary>
     public AudioClip? buttonClick;
 
+    /// <summary>Played when something is put down on the floor, where it stays or where its fall ends.</summary>
+    public AudioClip? floorSound;
+
     protected override void Awake()
     {
         instance = this;
@@ -40,6 +43,15 @@ public class SoundManager : GameBehaviour
         }
 
         effectSource.PlayOneShot(x);
+    }
+
+    /// <summary>The floor's sound on the effect channel of the room's sound manager, if the room has one.</summary>
+    public static void PlayFloorSound()
+    {
+        if (instance != null)
+        {
+            instance.PlayEffect(instance.floorSound);
+        }
     }
 
     /// <summary>Makes a clip the loop channel's sound and starts it from the beginning.</summary>

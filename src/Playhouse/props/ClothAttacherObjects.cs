@@ -99,6 +99,9 @@ public class ClothAttacherObjects : Interactable
     {
         (wearer.currentDressNumber, currentIndexHolding) = (currentIndexHolding, wearer.currentDressNumber);
         wearer.ChangeMyDressTo(wearer.currentDressNumber);
+
+        // The swap answers with the garment's own placed sound (a swish of cloth).
+        PlayARandomPlaceOrItemSound(null, false, null);
         if (mySpriteRenderer != null)
         {
             mySpriteRenderer.sprite = arrayOfFoldedTextures[currentIndexHolding];
@@ -188,6 +191,6 @@ public class ClothAttacherObjects : Interactable
             return;
         }
 
-        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(sortByWorldCallback);
+        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(LandOnFloorThen(sortByWorldCallback));
     }
 }
