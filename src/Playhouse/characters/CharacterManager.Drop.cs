@@ -47,8 +47,7 @@ public partial class CharacterManager
 
         if (found == HolderWalkResult.Ground)
         {
-            SoundManager.PlayFloorSound();
-            ChangeMySortingOrderAccordingToWorld();
+            StayOrGoHome(_sortWithNeighbours ??= ChangeMySortingOrderAccordingToWorld, onFloor: true);
             return;
         }
 
@@ -99,6 +98,9 @@ public partial class CharacterManager
 
         lastInteractedWithObject = d.gameObject;
     }
+
+    // A doll's home is where her drag began: the bar or her earlier place in the room.
+    protected override void GoHome() => ResetMyCharacter();
 
     /// <summary>Switches both hands on or off.</summary>
     internal void SetHandsActive(bool value)

@@ -40,8 +40,7 @@ public partial class Interactable
 
         if (found == HolderWalkResult.Ground)
         {
-            SoundManager.PlayFloorSound();
-            ChangeMySortingOrderAccordingToWorld();
+            StayOrGoHome(sortByWorldCallback, onFloor: true);
             return;
         }
 
@@ -62,6 +61,31 @@ public partial class Interactable
             ResetMe();
         }
     }
+
+    /// <summary>
+    /// Where the object would stay where it is: sorted there (<paramref name="sortHere"/>), with
+    /// the floor's sound when it is put down on the floor (<paramref name="onFloor"/>); or,
+    /// outside the room's background, where no one could ever reach it again (below the room
+    /// where the closed bar waits, past its sides), sent home instead.
+    /// </summary>
+    protected void StayOrGoHome(Action sortHere, bool onFloor = false)
+    {
+        if (MainScript.IsOutsideRoom(transform.position))
+        {
+            GoHome();
+            return;
+        }
+
+        if (onFloor)
+        {
+            SoundManager.PlayFloorSound();
+        }
+
+        sortHere();
+    }
+
+    /// <summary>Sends the object back to where it belongs when the drop finds it nowhere to stay: home, for a plain object.</summary>
+    protected virtual void GoHome() => ResetMe();
 
     /// <summary>
     /// The colliders within <paramref name="radius"/> of the object's position. The list is

@@ -335,8 +335,7 @@ public partial class Interactable : GameBehaviour
             {
                 if (c.CompareTag("Ground"))
                 {
-                    SoundManager.PlayFloorSound();
-                    sortThere();
+                    StayOrGoHome(sortThere, onFloor: true);
                     return;
                 }
             }
@@ -345,7 +344,7 @@ public partial class Interactable : GameBehaviour
         var best = NearestGroundBelow();
         if (best == null)
         {
-            sortThere();
+            StayOrGoHome(sortThere);
             return;
         }
 

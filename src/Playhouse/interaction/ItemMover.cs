@@ -188,6 +188,14 @@ public partial class ItemMover : GameBehaviour
         curPosition = cam.ScreenToWorldPoint(curScreenPoint) + offset;
         float camY = cam.transform.position.Y;
         curPosition.Y = Math.Clamp(curPosition.Y, camY - screenMaxHeight, camY + screenMaxHeight);
+
+        // Sideways the room's picture is the limit: past it a toy would be let go where no
+        // one can reach it again.
+        if (MainScript.instance != null && MainScript.instance.TryGetRoomBounds(out var room))
+        {
+            curPosition.X = Math.Clamp(curPosition.X, room.min.X, room.max.X);
+        }
+
         selectedItem.transform.position = curPosition;
         ChangeMyScaleAccordingToWorld(selectedItem);
     }

@@ -59,6 +59,28 @@ public class MainScript : GameBehaviour
         }
     }
 
+    /// <summary>
+    /// The room's extent in the world: the background picture's bounds. Nothing a child drops
+    /// may rest outside it, where it could never be reached again. False without a background.
+    /// </summary>
+    public bool TryGetRoomBounds(out Bounds bounds)
+    {
+        var sr = bgTransform != null ? bgTransform.GetComponent<SpriteRenderer>() : null;
+        bounds = sr != null ? sr.bounds : default;
+        return sr != null;
+    }
+
+    /// <summary>True when a world point lies outside the room's background (never without one).</summary>
+    public static bool IsOutsideRoom(Vector3 point)
+    {
+        if (instance == null || !instance.TryGetRoomBounds(out var room))
+        {
+            return false;
+        }
+
+        return point.X < room.min.X || point.X > room.max.X || point.Y < room.min.Y || point.Y > room.max.Y;
+    }
+
     protected override void Update()
     {
         if (isTouchEnabled)

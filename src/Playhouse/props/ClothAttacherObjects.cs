@@ -41,7 +41,7 @@ public class ClothAttacherObjects : Interactable
 
         if (found == HolderWalkResult.Ground)
         {
-            ChangeMySortingOrderAccordingToWorld();
+            StayOrGoHome(sortByWorldCallback);
             return;
         }
 
@@ -57,8 +57,9 @@ public class ClothAttacherObjects : Interactable
             return;
         }
 
-        // Nothing took it: it stays where it was let go, sorted there rather than left on the drag layer.
-        ChangeMySortingOrderAccordingToWorld();
+        // Nothing took it: it stays where it was let go, sorted there rather than left on the
+        // drag layer; let go over the open bar or outside the room, it goes home.
+        StayOrGoHome(sortByWorldCallback);
     }
 
     // Around the release point, a doll that can wear the garment takes it before any holder.
@@ -186,8 +187,8 @@ public class ClothAttacherObjects : Interactable
 
         if (best == null)
         {
-            // No floor in the room: it stays, sorted where it is.
-            ChangeMySortingOrderAccordingToWorld();
+            // No floor in the room: it stays, sorted where it is (inside the room).
+            StayOrGoHome(sortByWorldCallback);
             return;
         }
 

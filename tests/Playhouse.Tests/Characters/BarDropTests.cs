@@ -243,13 +243,15 @@ public class BarDropTests
     public void The_button_pressed_while_holding_a_doll_elsewhere_closes_and_the_dolls_own_drop_decides()
     {
         var f = new BarFixture(new[] { 0, 1 }).Open();
+        // The floor cut short at x = 15, inside the room, which ends at 19.2.
+        f.floor.GetComponent<BoxCollider2D>()!.size = new Vector2(30, 2);
         var fromBar = f.dolls[1]!;
         f.room.Press(AbovePoint(-2));
         Assert.Same(fromBar.gameObject, ItemMover.selectedItem);
 
         // Off the floor's end, where nothing below can take it.
         f.room.Move(new Vector3(10, 1.4f, 0));
-        f.room.Move(new Vector3(30, 1.4f, 0));
+        f.room.Move(new Vector3(18, 1.4f, 0));
         f.button.onClick.Invoke();
         Assert.Same(fromBar.gameObject, ItemMover.selectedItem);
         Assert.True(f.bar.isHeld);

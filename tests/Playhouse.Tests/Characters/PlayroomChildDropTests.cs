@@ -49,4 +49,64 @@ public class PlayroomChildDropTests
         Assert.Equal(world.Find("Floor")!.transform.position.Y, garment.transform.position.Y, 3);
         Assert.Equal("Default", garment.GetComponent<SpriteRenderer>()!.sortingLayerName);
     }
+
+    private static void AssertInsideRoom(World world, GameObject thing)
+    {
+        var room = world.Find("Background")!.GetComponent<SpriteRenderer>()!.bounds;
+        var p = thing.transform.position;
+        Assert.InRange(p.X, room.min.X, room.max.X);
+        Assert.InRange(p.Y, room.min.Y, room.max.Y);
+    }
+
+    [Fact]
+    public void A_dress_let_go_over_the_open_bar_where_nothing_takes_it_goes_home_and_stays_in_reach_when_the_bar_closes()
+    {
+        var world = ContentRoom.Open("Playroom");
+        world.StepSeconds(1);
+        new HeadlessRunner(world).Run("click UI/BarButton\nwait 1 s");
+        var bar = CharacterBarController.instance!;
+        Assert.True(bar.isCharacterPanelOpen);
+        var garment = world.FindObjectsOfType<ClothAttacherObjects>().Single(g => g.transform.parent == null);
+        var home = garment.transform.position;
+
+        // Over the bar's right end, between two empty standing points.
+        var overBar = new Vector3(9f, bar.myBarRenderer!.bounds.center.Y, 0);
+        Drag(world, home, overBar);
+        Assert.Null(garment.transform.parent);
+        Approx.Equal(home, garment.transform.position);
+
+        new HeadlessRunner(world).Run("click UI/BarButton\nwait 1 s");
+        Assert.False(bar.isCharacterPanelOpen);
+        AssertInsideRoom(world, garment.gameObject);
+    }
+
+    [Theory]
+    [InlineData("FoldedDress", 40f, -2f)]
+    [InlineData("FoldedDress", -40f, 1f)]
+    [InlineData("Apple", 40f, 1f)]
+    [InlineData("Ball", -45f, -3f)]
+    [InlineData("Mia", 40f, 3f)]
+    [InlineData("Leo", -40f, 0f)]
+    public void Dragged_past_the_windows_edge_a_toy_or_doll_is_held_at_the_rooms_side_and_comes_to_rest_in_reach(string name, float x, float y)
+    {
+        var world = ContentRoom.Open("Playroom");
+        world.StepSeconds(1);
+        var thing = world.Find(name)!;
+        var room = world.Find("Background")!.GetComponent<SpriteRenderer>()!.bounds;
+        // Taken a little above its feet, as a doll is held.
+        var from = thing.transform.position + new Vector3(0, thing.GetComponent<CharacterManager>() != null ? 1.5f : 0f, 0);
+        var runner = new HeadlessRunner(world);
+        runner.Run($"press world {P(from)}\nmove world {P(new Vector3(x / 2, y, 0))}\nmove world {P(new Vector3(x, y, 0))}");
+        Assert.Same(thing, ItemMover.selectedItem);
+        Assert.Equal(x > 0 ? room.max.X : room.min.X, thing.transform.position.X, 3);
+
+        runner.Run($"release world {P(new Vector3(x, y, 0))}\nwait 1.5 s");
+        AssertInsideRoom(world, thing);
+        Assert.All(thing.GetComponentsInChildren<Renderer>(), r => Assert.NotEqual("Drag_Layer", r.sortingLayerName));
+        var doll = thing.GetComponent<CharacterManager>();
+        if (doll != null)
+        {
+            Assert.False(doll.isInCharacterBar);
+        }
+    }
 }

@@ -5,7 +5,8 @@ using Playhouse.Tests.Support;
 namespace Playhouse.Tests.Interaction;
 
 /// <summary>
-/// A floor (object at y = -4, top edge at -3) from x = -20 to 20; a shelf with three points at
+/// A room 64 units wide (x = -32 to 32) whose floor (object at y = -4, top edge at -3) runs from
+/// x = -20 to 20, so past its ends nothing lies below; a shelf with three points at
 /// (3, 2), (4, 2), (5, 2); a table without points at (-4, 0); a bin that sends things home at
 /// (0, 3); an apple and a pear overlapping at (-1, -1) under a lid that cannot be dragged.
 /// </summary>
@@ -13,7 +14,7 @@ public class DragAndDropTests
 {
     private sealed class Fixture
     {
-        public readonly TestRoom room = new();
+        public readonly TestRoom room = new(backgroundWidth: 64f);
         public readonly GameObject floor;
         public readonly PlacingObjectData shelf;
         public readonly PlacingObjectData table;
@@ -317,6 +318,25 @@ public class DragAndDropTests
         Approx.Equal(new Vector3(25, 1, 0), f.apple.transform.position);
         Assert.Equal("Default", f.apple.GetComponent<SpriteRenderer>()!.sortingLayerName);
         Assert.Equal(Interactable.WorldSortingOrder(1f), f.apple.GetLowesetSortingOrder());
+    }
+
+    [Theory]
+    [InlineData(false, 40f, 1f)] // past the room's side
+    [InlineData(false, 2f, -7f)] // below the room, where the bar waits when closed
+    [InlineData(true, 2f, -7f)]
+    [InlineData(false, -40f, -3.5f)] // on a floor that reaches past the room's side
+    public void Settled_outside_the_room_without_a_drag_an_object_goes_home_rather_than_out_of_reach(bool checkDownwards, float x, float y)
+    {
+        var f = new Fixture();
+        f.room.AddGround("Walkway", -40, -4, 20, 2);
+        f.room.Frames(1);
+        var home = f.apple.transform.position;
+        f.apple.isCheckDownwards = checkDownwards;
+        f.apple.transform.position = new Vector3(x, y, 0);
+        f.apple.InteractedWith();
+        f.room.Wait(0.6);
+        Assert.Equal(home, f.apple.transform.position);
+        Assert.Equal(5, f.apple.GetLowesetSortingOrder());
     }
 
     [Fact]

@@ -4,8 +4,9 @@ using Playhouse.Platform;
 namespace Playhouse.Tests.Support;
 
 /// <summary>
-/// The dolls' fixture room, on a <see cref="TestRoom"/>: a floor (object at y = -4, top edge at
-/// -3) from x = -20 to 20; a character bar under the camera with five standing points at
+/// The dolls' fixture room, on a <see cref="TestRoom"/> 64 units wide (x = -32 to 32), so that
+/// past the floor's ends nothing lies below: a floor (object at y = -4, top edge at -3) from
+/// x = -20 to 20; a character bar under the camera with five standing points at
 /// y = -6.5, x = -4, -2, 0, 2, 4 (below the room, where the bar waits); a sofa at floor level
 /// with two seats at (-6.5, -3.2) and (-5.5, -3.2); an armchair in the air with one seat at
 /// (-10, 1); a toy box without points at (6, -2); a shelf with three points at (3, 2), (4, 2),
@@ -14,7 +15,7 @@ namespace Playhouse.Tests.Support;
 /// </summary>
 public sealed class DollRoom
 {
-    public readonly TestRoom room = new();
+    public readonly TestRoom room = new(backgroundWidth: 64f);
     public readonly GameObject floor;
     public readonly CharacterBarController bar;
     public readonly PlacingObjectData sofa;
