@@ -11,7 +11,8 @@ namespace Playhouse.Bench;
 /// <see cref="props"/> also 20 lockers (half turning doors, half swapped pictures, each with a
 /// shelf inside holding two items), 20 tap props (7 dispensers with their pools, 7 switches, 6
 /// look cyclers) and 10 machines (2 each of the scanner, the body scanner, the scale, the slide
-/// and the pourer). The lockers were tapped open once, so some are open and some closed.
+/// and the pourer). Every other locker is opened before measuring, so both looks stand both
+/// open and shut.
 /// </summary>
 [MemoryDiagnoser]
 public class PropsRoomBench
