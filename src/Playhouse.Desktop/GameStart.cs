@@ -82,6 +82,12 @@ internal static class GameStart
             return true;
         }
 
+        if (ServiceFixtureScenes.Has(name))
+        {
+            ServiceFixtureScenes.Load(world, name);
+            return true;
+        }
+
         world.log.Error(scenes.GetBuildIndexByName(name) >= 0
             ? $"The scene '{name}' is in the build list but its file '{scenes.SceneFileOf(name)}' does not exist."
             : $"There is no scene called '{name}'.");

@@ -25,7 +25,7 @@ public sealed partial class ParentalGate
         _panel = panel.gameObject;
 
         Line(panel.transform, "Title", 0.86f, "For grown-ups", 72);
-        Line(panel.transform, "Question", 0.71f, $"Press and hold the answer to {first} + {second} for 3 seconds.", 44);
+        Line(panel.transform, "Question", 0.72f, $"Press and hold the answer to {first} + {second} for 3 seconds.", 44);
 
         var bar = UIBuilder.Element(panel.transform, "Hold Bar", new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(860f, 44f), new Vector2(0.5f, 0.5f));
         UIBuilder.Panel(bar, new Color(0.93f, 0.89f, 0.82f, 1f)).raycastTarget = false;
@@ -37,7 +37,7 @@ public sealed partial class ParentalGate
 
         for (int i = 0; i < 3; i++)
         {
-            var place = new Vector2((i - 1) * 340f, -10f);
+            var place = new Vector2((i - 1) * 340f, -40f);
             var rect = UIBuilder.Element(panel.transform, $"Choice {i + 1}", new Vector2(0.5f, 0.5f), place, new Vector2(270f, 270f));
             _choiceButtons[i] = UIBuilder.Button(rect, Sky, choices[i].ToString(CultureInfo.InvariantCulture), 130, Ink);
         }
@@ -76,6 +76,6 @@ public sealed partial class ParentalGate
         }
 
         _focusRing.SetActive(true);
-        _focusRing.GetComponent<UIRect>()!.anchoredPosition = new Vector2((_focus - 1) * 340f, -10f);
+        _focusRing.GetComponent<UIRect>()!.anchoredPosition = new Vector2((_focus - 1) * 340f, -40f);
     }
 }

@@ -130,7 +130,7 @@ internal sealed class HouseAdStage
         var panel = UIBuilder.Element(root.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 680f));
         UIBuilder.Panel(panel, card.color);
         var title = UIBuilder.Element(panel.transform, "Title", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1000f, 140f), new Vector2(0.5f, 0.5f));
-        UIBuilder.Label(title.transform, "Text", card.title, 96, Ink);
+        UIBuilder.Label(title.transform, "Text", card.title, 84, Ink);
         var line = UIBuilder.Element(panel.transform, "Line", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000f, 100f), new Vector2(0.5f, 0.5f));
         UIBuilder.Label(line.transform, "Text", card.line, 52, Ink);
         Badge(panel.transform);
