@@ -37,6 +37,7 @@ public static class GameStatics
         new(typeof(MainScript), nameof(MainScript.maxHeightFromCenter), "a room whose input poll finds no background keeps the last room's height, as its warning says, rather than clamping drags to a line"),
         new(typeof(GameSettings), "s_options", "the settings file's reading options, the same for every read"),
         new(typeof(MyLevelData), nameof(MyLevelData.shape), "the fixed description of the save record's layout"),
+        new(typeof(ItemMover), "s_holders", "a scratch list of the carried object's holders, empty between uses"),
         new(typeof(GameConstants), nameof(GameConstants.firstTimeCheck), "the ad networks start once per run, however often the main menu is entered"),
         new(typeof(GameConstants), nameof(GameConstants.removeAds), "the key of the ad-suppression flag, the same for the whole run", "removeads"),
         new(typeof(AdCalls), nameof(AdCalls.instance), "the ad service survives scene changes and holds the loaded ads for the run"),

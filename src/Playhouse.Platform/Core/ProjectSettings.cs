@@ -52,6 +52,13 @@ public sealed class ProjectSettings
     /// <summary>The name of a physics layer index, or "".</summary>
     public string LayerToName(int layer) => layer >= 0 && layer < physicsLayers.Count ? physicsLayers[layer] : string.Empty;
 
+    /// <summary>The mask of one layer by name (0 for an unknown name); asks for no array, so a query every frame costs nothing.</summary>
+    public int GetMask(string layerName)
+    {
+        int i = NameToLayer(layerName);
+        return i >= 0 ? 1 << i : 0;
+    }
+
     /// <summary>A layer mask from layer names; unknown names add nothing.</summary>
     public int GetMask(params string[] layerNames)
     {

@@ -5,21 +5,21 @@ namespace Playhouse.Platform;
 /// <summary>A tween of a transform's position, one axis of it, its scale or its rotation, or a jump.</summary>
 internal sealed class TransformTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly TransformTweenKind _kind;
-    private readonly Vector3 _start;
-    private readonly Vector3 _end;
-    private readonly Quaternion _startRotation;
-    private readonly Quaternion _endRotation;
-    private readonly RotateMode _rotateMode;
-    private readonly float _jumpHeight;
-    private readonly int _jumpCount;
+    // Set by one of the For... methods on every use: the manager reuses tweens marked recyclable.
+    private Transform _transform = null!;
+    private TransformTweenKind _kind;
+    private Vector3 _start;
+    private Vector3 _end;
+    private Quaternion _startRotation;
+    private Quaternion _endRotation;
+    private RotateMode _rotateMode;
+    private float _jumpHeight;
+    private int _jumpCount;
 
     /// <summary>A position, axis or scale tween; start is read from the transform now.</summary>
-    public TransformTween(Transform transform, TransformTweenKind kind, Vector3 end)
+    public TransformTween ForPosition(Transform transform, TransformTweenKind kind, Vector3 end)
     {
-        _transform = transform;
-        _kind = kind;
+        Reset(transform, kind);
         _end = end;
         _start = kind switch
         {
@@ -27,31 +27,47 @@ internal sealed class TransformTween : Tween
             TransformTweenKind.Scale => transform.localScale,
             _ => transform.localPosition,
         };
+        return this;
     }
 
     /// <summary>A rotation tween to Euler angles in degrees.</summary>
-    public TransformTween(Transform transform, bool world, Vector3 endEuler, RotateMode mode)
+    public TransformTween ForRotation(Transform transform, bool world, Vector3 endEuler, RotateMode mode)
     {
-        _transform = transform;
-        _kind = world ? TransformTweenKind.Rotate : TransformTweenKind.LocalRotate;
+        Reset(transform, world ? TransformTweenKind.Rotate : TransformTweenKind.LocalRotate);
         _rotateMode = mode;
         _startRotation = world ? transform.rotation : transform.localRotation;
         _endRotation = Euler.ToQuaternion(endEuler);
         // Beyond360 moves each angle from the start rotation's reading by its plain difference.
         _start = world ? transform.eulerAngles : transform.localEulerAngles;
         _end = endEuler;
+        return this;
     }
 
     /// <summary>A jump to a world position: hops of the given height laid over a move.</summary>
-    public TransformTween(Transform transform, Vector3 end, float jumpHeight, int jumpCount)
+    public TransformTween ForJump(Transform transform, Vector3 end, float jumpHeight, int jumpCount)
     {
-        _transform = transform;
-        _kind = TransformTweenKind.Jump;
+        Reset(transform, TransformTweenKind.Jump);
         _start = transform.position;
         _end = end;
         _jumpHeight = float.IsNaN(jumpHeight) ? 0f : jumpHeight;
         _jumpCount = Math.Max(1, jumpCount);
+        return this;
     }
+
+    private void Reset(Transform transform, TransformTweenKind kind)
+    {
+        _transform = transform;
+        _kind = kind;
+        _start = default;
+        _end = default;
+        _startRotation = default;
+        _endRotation = default;
+        _rotateMode = default;
+        _jumpHeight = 0f;
+        _jumpCount = 0;
+    }
+
+    private protected override void Forget() => _transform = null!;
 
     private protected override void Apply(float eased, float linear)
     {

@@ -4,7 +4,8 @@ namespace Playhouse.Platform;
 /// One running tween. It takes its start value when it is created and first moves in the next
 /// frame's tween step, on game time. Settings chain: <c>tween.SetEase(Ease.Linear).SetLoops(-1,
 /// LoopType.Yoyo).OnComplete(...)</c>. Only <see cref="Kill"/>, a pause and the loss of its
-/// target stop it; a tween whose target is destroyed ends without its completion.
+/// target stop it; a tween whose target is destroyed ends without its completion. A handle
+/// stays good after its tween ended, unless its maker marked it <see cref="SetRecyclable"/>.
 /// </summary>
 public abstract class Tween
 {
@@ -14,6 +15,12 @@ public abstract class Tween
     private int _completedLoops;
     private State _state = State.Running;
     private Action? _onComplete;
+
+    // A completion that takes an argument, kept apart from _onComplete so that adding it makes
+    // no closure. Only used while it is the one completion; a second one folds it into _onComplete.
+    private Delegate? _argCallback;
+    private object? _arg;
+    private Action<Delegate, object>? _argInvoker;
 
     private protected Tween()
     {
@@ -61,8 +68,21 @@ public abstract class Tween
 
     internal bool durationIsZero => _durationTicks <= 0;
 
+    /// <summary>Its maker keeps no reference to it, so once it ends the manager may reuse the object.</summary>
+    internal bool recyclable { get; private set; }
+
+    // Every setting back to a new tween's, for a first use or a reuse.
     internal void Init(EngineObject? liveTarget, float seconds, Ease defaultEase, int frame)
     {
+        _elapsedTicks = 0;
+        _loops = 1;
+        _completedLoops = 0;
+        _state = State.Running;
+        ClearCompletions();
+        loopType = LoopType.Restart;
+        isPaused = false;
+        ignoresTimeScale = false;
+        recyclable = false;
         target = liveTarget;
         ownerObject = liveTarget switch
         {
@@ -96,7 +116,46 @@ public abstract class Tween
     /// <summary>Adds a callback run once, right after the final value is applied.</summary>
     public Tween OnComplete(Action callback)
     {
+        FoldArgCallback();
         _onComplete += callback;
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a callback run once with <paramref name="arg"/>, right after the final value is
+    /// applied, in order with the other completions. With a callback made once (a static
+    /// lambda, a cached delegate) the first such completion of a tween costs no allocation.
+    /// </summary>
+    public Tween OnComplete<T>(Action<T> callback, T arg)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (_onComplete is null && _argCallback is null)
+        {
+            _argCallback = callback;
+            _arg = arg;
+            _argInvoker = ArgInvoker<T>.invoke;
+            return this;
+        }
+
+        FoldArgCallback();
+        _onComplete += Bind(callback, arg);
+        return this;
+    }
+
+    // Apart from OnComplete, whose captured parameters would otherwise be boxed into a closure
+    // on every call, even when the closure is not needed.
+    private static Action Bind<T>(Action<T> callback, T arg) => () => callback(arg);
+
+    /// <summary>
+    /// Promises that the caller keeps no reference to this tween: once it has ended (completed,
+    /// killed or lost its target), the manager may reuse the object for a later tween, so a
+    /// drop or a fall that starts tweens builds no garbage. A handle kept past that point may
+    /// belong to another tween, so mark only tweens that are started and forgotten.
+    /// </summary>
+    public Tween SetRecyclable()
+    {
+        recyclable = true;
         return this;
     }
 
@@ -195,8 +254,60 @@ public abstract class Tween
     private void RunCompletion()
     {
         var callback = _onComplete;
-        _onComplete = null;
+        var argCallback = _argCallback;
+        var arg = _arg;
+        var invoker = _argInvoker;
+        ClearCompletions();
         callback?.Invoke();
+        if (argCallback is not null)
+        {
+            invoker!(argCallback, arg!);
+        }
+    }
+
+    /// <summary>Drops what the tween refers to before it waits for a reuse, so it keeps no object alive.</summary>
+    internal void Release()
+    {
+        target = null;
+        ownerObject = null;
+        ClearCompletions();
+        Forget();
+    }
+
+    /// <summary>Drops the kind's own references (its transform, its setter).</summary>
+    private protected virtual void Forget()
+    {
+    }
+
+    private void ClearCompletions()
+    {
+        _onComplete = null;
+        _argCallback = null;
+        _arg = null;
+        _argInvoker = null;
+    }
+
+    // A completion with an argument that is no longer the only one joins the others, in order.
+    private void FoldArgCallback()
+    {
+        if (_argCallback is null)
+        {
+            return;
+        }
+
+        _onComplete += Bind(_argInvoker!, _argCallback, _arg!);
+        _argCallback = null;
+        _arg = null;
+        _argInvoker = null;
+    }
+
+    private static Action Bind(Action<Delegate, object> invoker, Delegate callback, object arg) => () => invoker(callback, arg);
+
+    // One invoker per argument type, made once, so storing a typed completion makes no closure.
+    private static class ArgInvoker<T>
+        where T : class
+    {
+        public static readonly Action<Delegate, object> invoke = static (callback, arg) => ((Action<T>)callback)((T)arg);
     }
 
     private void ApplyAt(float loopProgress)

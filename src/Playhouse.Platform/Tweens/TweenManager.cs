@@ -15,6 +15,11 @@ public sealed class TweenManager
 {
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
+
+    // Ended transform tweens their makers let go of (SetRecyclable), waiting to be reused; a
+    // few hundred cover every flight and fall a room has going at once.
+    private readonly Stack<TransformTween> _recycled = new();
+    private const int MaxRecycled = 256;
     private string? _easeName;
     private Ease _ease = Ease.OutQuad;
 
@@ -66,57 +71,57 @@ public sealed class TweenManager
 
     /// <summary>Moves a transform to a world position.</summary>
     public Tween Move(Transform transform, Vector3 end, float duration) =>
-        Add(new TransformTween(transform, TransformTweenKind.Move, end), transform, duration);
+        Add(Rent().ForPosition(transform, TransformTweenKind.Move, end), transform, duration);
 
     /// <summary>Moves a transform's world x; y and z keep their current values every frame.</summary>
     public Tween MoveX(Transform transform, float endX, float duration) =>
-        Add(new TransformTween(transform, TransformTweenKind.MoveX, new Vector3(endX, 0f, 0f)), transform, duration);
+        Add(Rent().ForPosition(transform, TransformTweenKind.MoveX, new Vector3(endX, 0f, 0f)), transform, duration);
 
     /// <summary>Moves a transform's world y; x and z keep their current values every frame.</summary>
     public Tween MoveY(Transform transform, float endY, float duration) =>
-        Add(new TransformTween(transform, TransformTweenKind.MoveY, new Vector3(0f, endY, 0f)), transform, duration);
+        Add(Rent().ForPosition(transform, TransformTweenKind.MoveY, new Vector3(0f, endY, 0f)), transform, duration);
 
     /// <summary>Moves a transform's world z; x and y keep their current values every frame.</summary>
     public Tween MoveZ(Transform transform, float endZ, float duration) =>
-        Add(new TransformTween(transform, TransformTweenKind.MoveZ, new Vector3(0f, 0f, endZ)), transform, duration);
+        Add(Rent().ForPosition(transform, TransformTweenKind.MoveZ, new Vector3(0f, 0f, endZ)), transform, duration);
 
     /// <summary>Moves a transform to a local position.</summary>
     public Tween LocalMove(Transform transform, Vector3 end, float duration) =>
-        Add(new TransformTween(transform, TransformTweenKind.LocalMove, end), transform, duration);
+        Add(Rent().ForPosition(transform, TransformTweenKind.LocalMove, end), transform, duration);
 
     /// <summary>Moves a transform's local x; the other local axes keep their current values.</summary>
     public Tween LocalMoveX(Transform transform, float endX, float duration) =>
-        Add(new TransformTween(transform, TransformTweenKind.LocalMoveX, new Vector3(endX, 0f, 0f)), transform, duration);
+        Add(Rent().ForPosition(transform, TransformTweenKind.LocalMoveX, new Vector3(endX, 0f, 0f)), transform, duration);
 
     /// <summary>Moves a transform's local y; the other local axes keep their current values.</summary>
     public Tween LocalMoveY(Transform transform, float endY, float duration) =>
-        Add(new TransformTween(transform, TransformTweenKind.LocalMoveY, new Vector3(0f, endY, 0f)), transform, duration);
+        Add(Rent().ForPosition(transform, TransformTweenKind.LocalMoveY, new Vector3(0f, endY, 0f)), transform, duration);
 
     /// <summary>Moves a transform's local z; the other local axes keep their current values.</summary>
     public Tween LocalMoveZ(Transform transform, float endZ, float duration) =>
-        Add(new TransformTween(transform, TransformTweenKind.LocalMoveZ, new Vector3(0f, 0f, endZ)), transform, duration);
+        Add(Rent().ForPosition(transform, TransformTweenKind.LocalMoveZ, new Vector3(0f, 0f, endZ)), transform, duration);
 
     /// <summary>Scales a transform's local scale to the same value on every axis (0 allowed).</summary>
     public Tween Scale(Transform transform, float end, float duration) => Scale(transform, new Vector3(end), duration);
 
     /// <summary>Scales a transform's local scale to a vector (zeros allowed).</summary>
     public Tween Scale(Transform transform, Vector3 end, float duration) =>
-        Add(new TransformTween(transform, TransformTweenKind.Scale, end), transform, duration);
+        Add(Rent().ForPosition(transform, TransformTweenKind.Scale, end), transform, duration);
 
     /// <summary>Turns a transform's world rotation to Euler angles in degrees.</summary>
     public Tween Rotate(Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Shortest) =>
-        Add(new TransformTween(transform, true, endEuler, mode), transform, duration);
+        Add(Rent().ForRotation(transform, true, endEuler, mode), transform, duration);
 
     /// <summary>Turns a transform's local rotation to Euler angles in degrees.</summary>
     public Tween LocalRotate(Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Shortest) =>
-        Add(new TransformTween(transform, false, endEuler, mode), transform, duration);
+        Add(Rent().ForRotation(transform, false, endEuler, mode), transform, duration);
 
     /// <summary>
     /// Jumps a transform to a world position: <paramref name="jumpCount"/> hops (at least one),
     /// each rising <paramref name="jumpHeight"/> above the straight path, over the duration.
     /// </summary>
     public Tween Jump(Transform transform, Vector3 end, float jumpHeight, int jumpCount, float duration) =>
-        Add(new TransformTween(transform, end, jumpHeight, jumpCount), transform, duration);
+        Add(Rent().ForJump(transform, end, jumpHeight, jumpCount), transform, duration);
 
     // ---- values through setters ------------------------------------------------------------
 
@@ -155,6 +160,8 @@ public sealed class TweenManager
         ArgumentNullException.ThrowIfNull(lerp);
         return Add(new ValueTween<T>(getter(), setter, end, lerp), target, duration);
     }
+
+    private TransformTween Rent() => _recycled.Count > 0 ? _recycled.Pop() : new TransformTween();
 
     private Tween Add(Tween tween, EngineObject? target, float duration)
     {
@@ -345,6 +352,11 @@ public sealed class TweenManager
             if (t.isActive)
             {
                 list[w++] = t;
+            }
+            else if (t.recyclable && t is TransformTween ended && _recycled.Count < MaxRecycled)
+            {
+                ended.Release();
+                _recycled.Push(ended);
             }
         }
 

@@ -75,7 +75,7 @@ public partial class CharacterManager
         transform.SetParent(point, true);
         transform.localScale = originalScale;
         ChangeMySortingOrderAccordingToPlace(d.getSortingOrderToPlace, "Default");
-        Tweens.Move(transform, point.position, 0.25f).OnComplete(() => d.PlayObjectPlacedEvent(point));
+        Fly(point).OnComplete(d.placedEventCallback, point);
         if (d.clipToPlay is not null)
         {
             PlayState(gameObject, d.clipToPlay.name);

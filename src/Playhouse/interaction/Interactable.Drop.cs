@@ -265,7 +265,7 @@ public partial class Interactable
         transform.localScale = Vector3.One;
         transform.localRotation = originalRotation;
         ChangeMySortingOrderAccordingToPlace(d.getSortingOrderToPlace, "Default");
-        Tweens.Move(transform, t.position, 0.25f).OnComplete(() => d.PlayObjectPlacedEvent(t));
+        Fly(t).OnComplete(d.placedEventCallback, t);
 
         if (!fromBelow)
         {
@@ -335,8 +335,16 @@ public partial class Interactable
     protected void SlideDownOnto(Collider2D holderArea)
     {
         var pos = transform.position;
-        Tweens.Move(transform, new Vector3(pos.X, holderArea.transform.position.Y, 0f), 0.5f);
+
+        // Started and forgotten, like every flight of a drop, so the tween is reused once it ends.
+        Tweens.Move(transform, new Vector3(pos.X, holderArea.transform.position.Y, 0f), 0.5f).SetRecyclable();
     }
+
+    /// <summary>
+    /// Flies the object in 0.25 s onto a point. The drop keeps no hold on the tween, so the
+    /// engine reuses it once it ends and a drop builds no garbage.
+    /// </summary>
+    protected Tween Fly(Transform point) => Tweens.Move(transform, point.position, 0.25f).SetRecyclable();
 
     private void ShrinkAwayAndGoHome() =>
         Tweens.Scale(transform, Vector3.Zero, 1f).OnComplete(ResetMe);

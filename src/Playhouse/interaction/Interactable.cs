@@ -348,7 +348,7 @@ public partial class Interactable : GameBehaviour
             return;
         }
 
-        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(LandOnFloorThen(sortThere));
+        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).SetRecyclable().OnComplete(LandOnFloorThen(sortThere));
     }
 
     /// <summary>

@@ -61,6 +61,9 @@ public partial class ItemMover : GameBehaviour
     private readonly List<Collider2D> _pickBuffer = new();
     private readonly PictureLayer _pictures = new();
 
+    // The holders found by SwitchHolderAreas, reused so a pick-up or a drop builds no list; empty between uses.
+    private static readonly List<PlacingObjectData> s_holders = new();
+
     protected override void Awake()
     {
         instance = this;
@@ -230,13 +233,17 @@ public partial class ItemMover : GameBehaviour
     /// </summary>
     internal static void SwitchHolderAreas(GameObject o, bool on)
     {
-        foreach (var holder in o.GetComponentsInChildren<PlacingObjectData>(true))
+        s_holders.Clear();
+        o.GetComponentsInChildren(true, s_holders);
+        foreach (var holder in s_holders)
         {
             if (holder.myCollider2D != null)
             {
                 holder.myCollider2D.enabled = on;
             }
         }
+
+        s_holders.Clear();
     }
 
     private static void PlayFirstClip(GameObject target)

@@ -137,6 +137,12 @@ public class PlacingObjectData : GameBehaviour
     /// <summary>Tells the holder's listeners that an object arrived on <paramref name="pointObject"/>.</summary>
     public void PlayObjectPlacedEvent(Transform pointObject) => OnObjectPlaced?.Invoke(pointObject);
 
+    // The placed event as a flight's completion, made once per holder rather than on every arrival.
+    private Action<Transform>? _placedEvent;
+
+    /// <summary><see cref="PlayObjectPlacedEvent"/> as a callback for the tween that flies an object onto a point.</summary>
+    internal Action<Transform> placedEventCallback => _placedEvent ??= PlayObjectPlacedEvent;
+
     /// <summary>Stops the holder's own looping sound and clears its clip.</summary>
     public void StopLoopSound()
     {

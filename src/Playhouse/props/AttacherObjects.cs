@@ -132,7 +132,7 @@ public class AttacherObjects : Interactable
         transform.SetParent(point, true);
         transform.localScale = originalScale;
         ChangeMySortingOrderAccordingToPlace(d.getSortingOrderToPlace, "Default");
-        Tweens.Move(transform, point.position, 0.25f);
+        Fly(point);
     }
 
     protected override void PlaceInHolder(PlacingObjectData d, Collider2D c, bool fromBelow)

@@ -131,7 +131,7 @@ public class ClothAttacherObjects : Interactable
         }
 
         PlaceIn(point, d);
-        Tweens.Move(transform, point.position, 0.25f);
+        Fly(point);
         if (!fromBelow && d.isTouchedObjectReset)
         {
             Tweens.Scale(transform, Vector3.Zero, 0.25f).OnComplete(ReappearAtHome);
@@ -192,6 +192,6 @@ public class ClothAttacherObjects : Interactable
             return;
         }
 
-        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).OnComplete(LandOnFloorThen(sortByWorldCallback));
+        Tweens.MoveY(transform, best.transform.position.Y, 0.5f).SetRecyclable().OnComplete(LandOnFloorThen(sortByWorldCallback));
     }
 }

@@ -167,6 +167,18 @@ public class OverlapTests
         Assert.Equal(new[] { "a", "b" }, f.Overlap(Vector2.Zero, 0.1f, mask));
     }
 
+    [Theory]
+    [InlineData("Pickable", 1 << 8)]
+    [InlineData("Default", 1)]
+    [InlineData("Nowhere", 0)]
+    [InlineData("", 0)]
+    public void A_mask_of_one_layer_name_is_that_of_a_list_of_it(string name, int expected)
+    {
+        var settings = new ProjectSettings { physicsLayers = ["Default", "", "", "", "", "", "", "", "Pickable"] };
+        Assert.Equal(expected, settings.GetMask(name));
+        Assert.Equal(expected, settings.GetMask(new[] { name }));
+    }
+
     [Fact]
     public void Colliders_follow_their_objects_as_they_and_their_parents_move_and_change_shape()
     {
