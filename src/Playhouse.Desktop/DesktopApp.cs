@@ -24,7 +24,8 @@ internal sealed class DesktopApp
     /// <summary>Runs until the window closes or the asked frames have run; the process exit code.</summary>
     public int Run()
     {
-        var world = GameStart.CreateWorld(_log);
+        var (contentRoot, sceneFile) = GameStart.ContentOf(_options.content);
+        var world = GameStart.CreateWorld(_log, contentRoot);
         if (world is null)
         {
             return ExitCodes.StartFailed;
@@ -39,14 +40,20 @@ internal sealed class DesktopApp
 
         string dataFolder = world.services.persistentDataPath;
         var settings = DesktopSettings.Load(dataFolder, _log);
-        if (!GameStart.LoadFirstScene(world, _options.scene))
+        IReadOnlyList<ScriptCommand>? commands = null;
+        if (_options.script is not null && (commands = ScriptFile.Read(_options.script, _log)) is null)
+        {
+            return ExitCodes.RunFailed;
+        }
+
+        if (!GameStart.LoadFirstScene(world, _options.scene, sceneFile))
         {
             return ExitCodes.StartFailed;
         }
 
-        // A screenshot run steps the fixed clock and never sleeps, so the picture after N
-        // frames is the same on a fast machine and a slow one.
-        bool fixedClock = _options.screenshot is not null;
+        // A screenshot run and a scripted one step the fixed clock and never sleep, so what
+        // happens after N frames is the same on a fast machine and a slow one.
+        bool fixedClock = _options.screenshot is not null || commands is not null;
         using var window = RaylibWindow.Open(settings, _log, vsync: !fixedClock);
         if (window is null)
         {
@@ -55,14 +62,28 @@ internal sealed class DesktopApp
 
         using var audio = RaylibAudio.Open(_log, settings);
 
-        int exit = Loop(world, window, audio, settings, fixedClock);
+        int exit = Loop(world, window, audio, settings, fixedClock, commands);
         window.Remember(settings);
         settings.Save(dataFolder, _log);
         return exit;
     }
 
-    private int Loop(World world, RaylibWindow window, RaylibAudio audio, DesktopSettings settings, bool fixedClock)
+    private int Loop(World world, RaylibWindow window, RaylibAudio audio, DesktopSettings settings, bool fixedClock, IReadOnlyList<ScriptCommand>? commands)
     {
+        // A script drives the input in place of the mouse and keys, frame by frame, with the
+        // real drawing; the window closes when it ends.
+        HeadlessRunner? runner = null;
+        IEnumerator<int>? script = null;
+        if (commands is not null)
+        {
+            runner = new HeadlessRunner(world)
+            {
+                scriptName = Path.GetFileName(_options.script!),
+                dumpFolder = _options.dump is null ? null : Path.GetDirectoryName(Path.GetFullPath(_options.dump)),
+            };
+            script = runner.Frames(commands).GetEnumerator();
+        }
+
         var pacer = new FramePacer(window.refreshRate);
         var input = new RaylibInput();
         using var drawer = new SceneDrawer(_log);
@@ -83,12 +104,35 @@ internal sealed class DesktopApp
 
             double frameStart = clock.Elapsed.TotalSeconds;
             RaylibWindow.ReportSize(world.rendering);
-            var host = input.Poll(world.input.feed, RaylibWindow.ViewIn(world.rendering), window.pixelScale);
-            HandleHostKeys(host, world, window, audio, settings);
+            if (script is not null)
+            {
+                bool more;
+                try
+                {
+                    more = script.MoveNext();
+                }
+                catch (ScriptException e)
+                {
+                    _log.Error($"The run stopped: {e.Message}");
+                    return ExitCodes.RunFailed;
+                }
+
+                if (!more)
+                {
+                    script.Dispose();
+                    return WriteDump(runner!);
+                }
+            }
+            else
+            {
+                var host = input.Poll(world.input.feed, RaylibWindow.ViewIn(world.rendering), window.pixelScale);
+                HandleHostKeys(host, world, window, audio, settings);
+            }
 
             world.Step(fixedClock ? World.FixedStep : frameStart - last);
             last = frameStart;
             audio.Update(world.audio);
+            runner?.HearSounds(audio.lastEvents);
 
             // The step may have changed the camera's aspect (a menu sets 1.5): place the view after it.
             var view = RaylibWindow.ViewIn(world.rendering);
@@ -130,6 +174,32 @@ internal sealed class DesktopApp
                     Thread.Sleep(rest);
                 }
             }
+        }
+    }
+
+    /// <summary>The end of a scripted run in the window: the dump, when one was asked for.</summary>
+    private int WriteDump(HeadlessRunner runner)
+    {
+        if (_options.dump is not { } path)
+        {
+            return ExitCodes.Ok;
+        }
+
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllText(path, runner.Dump());
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The dump could not be written to '{path}': {e.Message}");
+            return ExitCodes.RunFailed;
         }
     }
 

@@ -54,6 +54,58 @@ internal static class GameStart
     }
 
     /// <summary>
+    /// The content folder and the scene file a --content option names: a folder is the content
+    /// root; a scene file is replayed outside the build list, with the nearest folder above it
+    /// that holds a project.json as its content (else the game's own). Both null without it.
+    /// </summary>
+    public static (string? root, string? sceneFile) ContentOf(string? content)
+    {
+        if (content is null)
+        {
+            return (null, null);
+        }
+
+        string full = Path.GetFullPath(content);
+        if (Directory.Exists(full))
+        {
+            return (full, null);
+        }
+
+        for (var dir = Path.GetDirectoryName(full); dir is not null; dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(Path.Combine(dir, ProjectSettingsFile.FileName)))
+            {
+                return (dir, full);
+            }
+        }
+
+        return (null, full);
+    }
+
+    /// <summary>
+    /// Loads the first scene: a scene file when one is given, else the named scene, else build
+    /// index 0. False, with the reason in the log, when the file's content is broken.
+    /// </summary>
+    public static bool LoadFirstScene(World world, string? sceneName, string? sceneFile)
+    {
+        if (sceneFile is null)
+        {
+            return LoadFirstScene(world, sceneName);
+        }
+
+        try
+        {
+            world.scenes.OpenSceneFile(sceneFile);
+            return true;
+        }
+        catch (ContentLoadException e)
+        {
+            world.log.Error($"The scene file '{sceneFile}' could not be loaded: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Loads the first scene: the named one, or build index 0. Until the content has a file
     /// for it, the start scene is the one built in code. False, with the reason in the log,
     /// when the scene does not exist or its content is broken.

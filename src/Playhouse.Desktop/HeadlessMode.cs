@@ -14,7 +14,8 @@ internal static class HeadlessMode
     {
         var log = new Log();
         ConsoleLog.Attach(log);
-        var world = GameStart.CreateWorld(log, contentRoot);
+        var (root, sceneFile) = GameStart.ContentOf(options.content);
+        var world = GameStart.CreateWorld(log, contentRoot ?? root);
         if (world is null)
         {
             return ExitCodes.StartFailed;
@@ -23,28 +24,21 @@ internal static class HeadlessMode
         // The game's static facades reach this world for the whole run, as in the window.
         using var attached = StaticWorld.Attach(world);
 
-        // A replay must not depend on the machine's network.
-        world.services.reachabilityOverride = NetworkReachability.NotReachable;
+        // A replay must not depend on the machine's network, unless the run asks for one.
+        world.services.reachabilityOverride = options.reachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         if (options.dataDir is not null)
         {
             world.services.persistentDataPath = options.dataDir;
         }
 
         string scriptPath = options.script!;
-        var runner = new HeadlessRunner(world) { scriptName = Path.GetFileName(scriptPath) };
-        IReadOnlyList<ScriptCommand> commands;
-        try
+        var runner = new HeadlessRunner(world) { scriptName = Path.GetFileName(scriptPath), dumpFolder = Path.GetDirectoryName(Path.GetFullPath(options.dump!)) };
+        if (ScriptFile.Read(scriptPath, log) is not { } commands)
         {
-            // The script is checked whole before any frame runs, so a typo costs no time.
-            commands = InputScript.Parse(File.ReadAllText(scriptPath), runner.scriptName);
-        }
-        catch (Exception e) when (e is ScriptException or IOException or UnauthorizedAccessException)
-        {
-            log.Error($"The script could not be read: {e.Message}");
             return ExitCodes.RunFailed;
         }
 
-        if (!GameStart.LoadFirstScene(world, options.scene))
+        if (!GameStart.LoadFirstScene(world, options.scene, sceneFile))
         {
             return ExitCodes.StartFailed;
         }

@@ -64,6 +64,9 @@ internal sealed class RaylibAudio : IDisposable
     public int voiceCount => _voices.Count;
 
     /// <summary>Applies this frame's voice events and keeps streams fed; call once a frame after the world stepped.</summary>
+    /// <summary>The sound events the last <see cref="Update"/> took from the mixer (a scripted run lists the sounds started).</summary>
+    public IReadOnlyList<VoiceEvent> lastEvents => _events;
+
     public void Update(AudioMixer mixer)
     {
         _events.Clear();

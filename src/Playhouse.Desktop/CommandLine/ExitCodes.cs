@@ -11,6 +11,6 @@ internal static class ExitCodes
     /// <summary>The game could not start: no window, no such scene, unreadable content.</summary>
     public const int StartFailed = 2;
 
-    /// <summary>A headless run failed: its script was bad or the game threw.</summary>
+    /// <summary>A scripted run (headless or in the window) failed: its script was bad or could not be carried out.</summary>
     public const int RunFailed = 3;
 }

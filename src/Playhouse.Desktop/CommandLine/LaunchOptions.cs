@@ -12,11 +12,21 @@ internal sealed record LaunchOptions
     /// <summary>Run without a window on the fixed frame clock.</summary>
     public bool headless { get; init; }
 
-    /// <summary>The input script a headless run replays.</summary>
+    /// <summary>The input script a run replays: headless, or played into the window, which then closes.</summary>
     public string? script { get; init; }
 
-    /// <summary>Where a headless run writes the resulting hierarchy as JSON.</summary>
+    /// <summary>Where a scripted run writes the resulting hierarchy as JSON.</summary>
     public string? dump { get; init; }
+
+    /// <summary>
+    /// A content folder to run instead of the one beside the executable, or one scene file to
+    /// replay outside the build list (its content is the nearest folder above it holding a
+    /// project.json, else the game's own).
+    /// </summary>
+    public string? content { get; init; }
+
+    /// <summary>A headless run reports the local network as reachable (unreachable otherwise, so replays match everywhere).</summary>
+    public bool reachable { get; init; }
 
     /// <summary>A PNG of the view written after <see cref="frames"/> frames, then the window closes.</summary>
     public string? screenshot { get; init; }
@@ -59,14 +69,38 @@ internal sealed record LaunchOptions
                 return "--headless needs --dump FILE (where the hierarchy is written).";
             }
 
-            if (!File.Exists(script))
+        }
+        else
+        {
+            if (reachable)
             {
-                return $"The script '{script}' does not exist.";
+                return "--reachable belongs to a --headless run (the window always asks the real network).";
+            }
+
+            if (dump is not null && script is null)
+            {
+                return "--dump needs --script FILE (the hierarchy is written when the script ends).";
+            }
+
+            if (script is not null && screenshot is not null)
+            {
+                return "--script and --screenshot cannot be used together: the script decides how long the window runs.";
             }
         }
-        else if (script is not null || dump is not null)
+
+        if (script is not null && !File.Exists(script))
         {
-            return "--script and --dump belong to a --headless run.";
+            return $"The script '{script}' does not exist.";
+        }
+
+        if (content is not null && !Directory.Exists(content) && !File.Exists(content))
+        {
+            return $"--content: '{content}' is neither a content folder nor a scene file.";
+        }
+
+        if (content is not null && File.Exists(content) && scene is not null)
+        {
+            return "--scene cannot be used with a scene file given to --content.";
         }
 
         if (scene is not null && string.IsNullOrWhiteSpace(scene))

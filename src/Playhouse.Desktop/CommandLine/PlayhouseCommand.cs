@@ -14,15 +14,17 @@ internal static class PlayhouseCommand
         var scene = new Option<string>("--scene") { Description = "Start in the scene of this name.", HelpName = "NAME" };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saves and settings.", HelpName = "DIR" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window on a fixed 1/60 s frame clock." };
-        var script = new Option<string>("--script") { Description = "Input script a headless run replays.", HelpName = "FILE" };
-        var dump = new Option<string>("--dump") { Description = "Where a headless run writes the scene hierarchy as JSON.", HelpName = "FILE" };
+        var script = new Option<string>("--script") { Description = "Input script to replay, headless or in the window (which closes when it ends).", HelpName = "FILE" };
+        var dump = new Option<string>("--dump") { Description = "Where a scripted run writes the scene hierarchy as JSON when the script ends.", HelpName = "FILE" };
+        var content = new Option<string>("--content") { Description = "A content folder to run instead of the game's, or one scene file to replay outside the build list.", HelpName = "DIR|FILE" };
+        var reachable = new Option<bool>("--reachable") { Description = "A headless run reports the network as reachable (unreachable by default, so replays match everywhere)." };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the view after --frames frames, then close.", HelpName = "FILE" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the room builder's overlay (F3: colliders, placement points, sorting orders) showing." };
         var frames = new Option<int?>("--frames") { Description = $"Frames to run before the screenshot (default {LaunchOptions.DefaultScreenshotFrames}) or before closing.", HelpName = "N" };
 
         var root = new RootCommand("Playhouse: a pretend-play game of rooms, dolls and things to move about.")
         {
-            scene, dataDir, headless, script, dump, screenshot, frames, debugOverlay,
+            scene, dataDir, headless, script, dump, content, reachable, screenshot, frames, debugOverlay,
         };
 
         root.SetAction(result =>
@@ -34,6 +36,8 @@ internal static class PlayhouseCommand
                 headless = result.GetValue(headless),
                 script = result.GetValue(script),
                 dump = result.GetValue(dump),
+                content = result.GetValue(content),
+                reachable = result.GetValue(reachable),
                 screenshot = result.GetValue(screenshot),
                 frames = result.GetValue(frames),
                 debugOverlay = result.GetValue(debugOverlay),

@@ -11,13 +11,55 @@ namespace Playhouse.Platform;
 /// </summary>
 public static class InputScript
 {
-    private const string Commands = "press, move, release, key, wait, click";
+    private const string Commands = "press, move, release, cancel, key, wait, click, dump";
+
+    /// <summary>The longest one wait may last: an hour of game time (a typo such as 1e9 s would run for decades).</summary>
+    public const double MaxWaitSeconds = 3600;
+
+    /// <summary>The longest wait in frames of the fixed 1/60 s clock.</summary>
+    public const int MaxWaitFrames = (int)(MaxWaitSeconds * 60);
+
+    /// <summary>The largest script read, in bytes: far above any hand-written or recorded script.</summary>
+    public const int MaxScriptBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads a script file as UTF-8, refusing one over <see cref="MaxScriptBytes"/> (or a
+    /// device that never ends, such as /dev/zero) before it fills the memory.
+    /// </summary>
+    public static string ReadFile(string path)
+    {
+        string name = Path.GetFileName(path);
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var bytes = new MemoryStream();
+            var chunk = new byte[64 * 1024];
+            int n;
+            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (bytes.Length + n > MaxScriptBytes)
+                {
+                    throw new ScriptException(name, 0, $"the script is larger than {MaxScriptBytes / (1024 * 1024)} MiB");
+                }
+
+                bytes.Write(chunk, 0, n);
+            }
+
+            return System.Text.Encoding.UTF8.GetString(bytes.GetBuffer(), 0, (int)bytes.Length).TrimStart('\uFEFF');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException(name, 0, $"cannot be read: {e.Message}");
+        }
+    }
 
     /// <summary>Parses a whole script; the first bad line throws <see cref="ScriptException"/>.</summary>
     public static IReadOnlyList<ScriptCommand> Parse(string text, string file = "script")
     {
         var commands = new List<ScriptCommand>();
-        var lines = text.Split('\n');
+
+        // Lines end in LF, CRLF or a lone CR (old Mac editors): all three count.
+        var lines = text.Split(["\r\n", "\r", "\n"], StringSplitOptions.None);
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
@@ -72,12 +114,33 @@ public static class InputScript
                     throw Bad("expected \"key down NAME\" or \"key up NAME\"");
                 }
 
-                if (!Enum.TryParse<Key>(words[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(words[2][0]))
+                // One key by its name: the enum parser would also take "F3,Escape" or a number.
+                string? name = Enum.GetNames<Key>().FirstOrDefault(n => n != nameof(Key.None) && n.Equals(words[2], StringComparison.OrdinalIgnoreCase));
+                if (name is null)
                 {
                     throw Bad($"unknown key '{words[2]}' (keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))})");
                 }
 
-                return new ScriptCommand(number, words[1] == "down" ? ScriptCommandKind.KeyDown : ScriptCommandKind.KeyUp, key: key);
+                return new ScriptCommand(number, words[1] == "down" ? ScriptCommandKind.KeyDown : ScriptCommandKind.KeyUp, key: Enum.Parse<Key>(name));
+            }
+
+            case "cancel":
+                if (words.Length != 1)
+                {
+                    throw Bad("'cancel' takes nothing after it");
+                }
+
+                return new ScriptCommand(number, ScriptCommandKind.Cancel);
+
+            case "dump":
+            {
+                var target = line[words[0].Length..].Trim();
+                if (target.Length == 0 || target.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                {
+                    throw Bad("'dump' needs a file to write the hierarchy to, e.g. \"dump after-drop.json\"");
+                }
+
+                return new ScriptCommand(number, ScriptCommandKind.Dump, path: target);
             }
 
             case "wait":
@@ -86,9 +149,15 @@ public static class InputScript
             case "click":
             {
                 var path = line[words[0].Length..].Trim();
-                if (path.Length == 0 || ObjectPath.Parse(path) is not { segments.Count: > 0 })
+                if (path.Length == 0 || ObjectPath.Parse(path) is not { segments.Count: > 0 } parsed)
                 {
                     throw Bad("'click' needs the object path of a UI element, e.g. \"click Canvas/PlayButton\"");
+                }
+
+                // A click goes to an object; a ":Kind" would name a component, which is not clicked.
+                if (parsed.componentKind is not null)
+                {
+                    throw Bad($"'click' takes an object path without ':{parsed.componentKind}'");
                 }
 
                 return new ScriptCommand(number, ScriptCommandKind.Click, path: path);
@@ -128,12 +197,22 @@ public static class InputScript
             case "sec":
             case "seconds":
             case "second":
+                if (amount > MaxWaitSeconds)
+                {
+                    throw bad($"a wait of {amountText} s is longer than the limit of {MaxWaitSeconds:0} s (one hour)");
+                }
+
                 return new ScriptCommand(number, ScriptCommandKind.WaitSeconds, amount: amount);
             case "frame":
             case "frames":
                 if (amount != Math.Floor(amount))
                 {
                     throw bad("a number of frames must be whole");
+                }
+
+                if (amount > MaxWaitFrames)
+                {
+                    throw bad($"a wait of {amountText} frames is longer than the limit of {MaxWaitFrames} frames (one hour)");
                 }
 
                 return new ScriptCommand(number, ScriptCommandKind.WaitFrames, amount: amount);

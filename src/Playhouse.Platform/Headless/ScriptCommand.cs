@@ -13,6 +13,8 @@ public enum ScriptCommandKind
     WaitSeconds,
     WaitFrames,
     Click,
+    Cancel,
+    Dump,
 }
 
 /// <summary>

@@ -62,8 +62,10 @@ public class CommandLineTests
     [InlineData("--headless --script /no/such/script.txt", "--headless needs --dump")]
     [InlineData("--headless --screenshot a.png", "need the window")]
     [InlineData("--headless --debug-overlay", "need the window")]
-    [InlineData("--dump out.json", "belong to a --headless run")]
-    [InlineData("--script s.txt", "belong to a --headless run")]
+    [InlineData("--dump out.json", "--dump needs --script FILE")]
+    [InlineData("--script /no/such/script.txt", "does not exist")]
+    [InlineData("--reachable", "--reachable belongs to a --headless run")]
+    [InlineData("--content /no/such/folder", "is neither a content folder nor a scene file")]
     public void Combinations_that_make_no_sense_are_refused_before_anything_runs(string args, string message)
     {
         var (exit, options, error) = Run(args.Split(' '));
@@ -97,7 +99,7 @@ public class CommandLineTests
 
         Assert.Equal(0, exit);
         Assert.False(ran);
-        foreach (var option in new[] { "--scene", "--data-dir", "--headless", "--script", "--dump", "--screenshot", "--frames", "--debug-overlay" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--headless", "--script", "--dump", "--content", "--reachable", "--screenshot", "--frames", "--debug-overlay" })
         {
             Assert.Contains(option, output.ToString());
         }

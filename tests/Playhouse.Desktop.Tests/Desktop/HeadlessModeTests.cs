@@ -44,6 +44,73 @@ public sealed class HeadlessModeTests : IDisposable
         Assert.False(File.Exists(Dump));
     }
 
+    [Fact]
+    public void A_scene_file_outside_the_build_replays_with_the_content_above_it()
+    {
+        string content = CopyContent();
+        string outside = Path.Combine(content, "drafts", "Attic.scene.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        File.WriteAllText(outside, """{ "objects": [ { "name": "Trunk", "tag": "Untagged" } ] }""");
+        var options = new LaunchOptions { headless = true, content = outside, script = Path.Combine(s_fixtures, "replay", "tap.script"), dump = Dump, dataDir = _folder };
+
+        Assert.Equal(ExitCodes.Ok, HeadlessMode.Run(options));
+
+        string dump = File.ReadAllText(Dump);
+        Assert.Contains("\"activeScene\": \"Attic\"", dump, StringComparison.Ordinal);
+        Assert.Contains("\"path\": \"Trunk\"", dump, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_content_folder_replaces_the_games_and_a_dump_line_writes_beside_the_dump()
+    {
+        string content = CopyContent();
+        string script = Path.Combine(_folder, "mid.script");
+        File.WriteAllText(script, "wait 2 frames\ndump mid.json\nwait 1 frame\n");
+        var options = new LaunchOptions { headless = true, content = content, scene = "Shelf", script = script, dump = Dump, dataDir = _folder };
+
+        Assert.Equal(ExitCodes.Ok, HeadlessMode.Run(options));
+
+        Assert.Contains("\"frame\": 2,", File.ReadAllText(Path.Combine(_folder, "out", "mid.json")), StringComparison.Ordinal);
+        Assert.Contains("\"frame\": 3,", File.ReadAllText(Dump), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false, "NotReachable")]
+    [InlineData(true, "ReachableViaLocalAreaNetwork")]
+    public void A_run_reports_the_network_unreachable_unless_asked(bool reachable, string expected)
+    {
+        var options = new LaunchOptions { headless = true, scene = "Shelf", reachable = reachable, script = Path.Combine(s_fixtures, "replay", "tap.script"), dump = Dump, dataDir = _folder };
+
+        Assert.Equal(ExitCodes.Ok, HeadlessMode.Run(options, s_content));
+        Assert.Contains($"\"network\": \"{expected}\",", File.ReadAllText(Dump), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Broken_content_exits_with_code_2_from_the_command_line()
+    {
+        string content = CopyContent();
+        File.WriteAllText(Path.Combine(content, "scenes", "Shelf.scene.json"), """{ "objects": [ { "name": "Shelf", "active": true, "active": false } ] }""");
+
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--content", content, "--scene", "Shelf", "--script", Path.Combine(s_fixtures, "replay", "tap.script"), "--dump", Dump, "--data-dir", _folder);
+
+        Assert.True(run.exitCode == ExitCodes.StartFailed, $"exit {run.exitCode}: {run.output} {run.error}");
+        Assert.Contains("the key 'active' is given twice", run.output + run.error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.output + run.error, StringComparison.Ordinal);
+    }
+
+    private string CopyContent()
+    {
+        string content = Path.Combine(_folder, "content");
+        foreach (var f in Directory.GetFiles(s_content, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(content, Path.GetRelativePath(s_content, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target, overwrite: true);
+        }
+
+        return content;
+    }
+
     [Theory]
     [InlineData("scenes/Shelf.scene.json", """{ "objects": [ { "name": "\uD800" } ] }""")]
     [InlineData("scenes/Shelf.scene.json", """{ "objects": [ { "name": "Shelf", "tag": "Ground", "tag": "Ground" } ] }""")]

@@ -101,6 +101,20 @@ public sealed class WindowSmokeTests : IDisposable
         return false;
     }
 
+    [DisplayFact]
+    public void A_script_drives_the_real_window_and_the_run_ends_with_its_dump()
+    {
+        string script = Path.Combine(_folder, "visit.script");
+        File.WriteAllText(script, "press screen 960 540\nrelease\nwait 3 frames\ndump mid.json\nkey down Escape\nkey up Escape\n");
+        string dump = Path.Combine(_folder, "end.json");
+
+        var run = DesktopProcess.Run(s_limit, "--script", script, "--dump", dump, "--data-dir", _folder);
+
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        Assert.Contains("\"frame\": 5,", File.ReadAllText(Path.Combine(_folder, "mid.json")), StringComparison.Ordinal);
+        Assert.Contains("\"frame\": 7,", File.ReadAllText(dump), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_with_its_name_before_a_window_opens()
     {

@@ -46,7 +46,19 @@ public sealed class HeadlessRunnerTests
 
     public static TheoryData<string, string> BadScripts => new()
     {
-        { "wait 1 s\njump 3", "t.script line 2: unknown command 'jump' (commands: press, move, release, key, wait, click)" },
+        { "wait 1 s\njump 3", "t.script line 2: unknown command 'jump' (commands: press, move, release, cancel, key, wait, click, dump)" },
+        { "wait 1 s\nwait 1e9 s", "t.script line 2: a wait of 1e9 s is longer than the limit of 3600 s (one hour)" },
+        { "wait 3600.5s", "t.script line 1: a wait of 3600.5 s is longer than the limit" },
+        { "wait 3000000000 frames", "t.script line 1: a wait of 3000000000 frames is longer than the limit of 216000 frames" },
+        { "wait 1e300 frames", "t.script line 1: a wait of 1e300 frames is longer than the limit" },
+        { "key down F3,Escape", "t.script line 1: unknown key 'F3,Escape'" },
+        { "key down 1", "t.script line 1: unknown key '1'" },
+        { "key down None", "t.script line 1: unknown key 'None'" },
+        { "click UI/Button:NoSuchKind", "t.script line 1: 'click' takes an object path without ':NoSuchKind'" },
+        { "cancel now", "t.script line 1: 'cancel' takes nothing after it" },
+        { "dump", "t.script line 1: 'dump' needs a file" },
+        { "# one\r# two\rjump", "t.script line 3: unknown command 'jump'" },
+        { "# one\r\n# two\r\njump", "t.script line 3: unknown command 'jump'" },
         { "press world 1", "t.script line 1: expected \"press world X Y\" or \"press screen X Y\"" },
         { "# fine\n\nmove screen a 2", "t.script line 3: 'a 2' is not a point (two numbers)" },
         { "press", "t.script line 1: 'press' needs a point" },
