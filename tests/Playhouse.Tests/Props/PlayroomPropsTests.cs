@@ -7,7 +7,7 @@ namespace Playhouse.Tests.Props;
 /// <summary>
 /// The Playroom's lockers and tap props as content delivers them: the wardrobe with the
 /// turning door, the fridge that swaps pictures, the fruit basket over its tray, the lamp and
-/// the television, each tried with the finger in the room's own view.
+/// the television and the bubble machine, each tried with the finger in the room's own view.
 /// </summary>
 public sealed class PlayroomPropsTests : IDisposable
 {
@@ -197,6 +197,25 @@ public sealed class PlayroomPropsTests : IDisposable
         Assert.Equal(tv.arrayOfSpritesToChangeWith, seen);
         Assert.Equal(4, seen.Distinct().Count());
         Assert.Equal(off!.texture.name, seen[3]!.texture.name);
+    }
+
+    [Fact]
+    public void The_bubble_machine_blows_one_burst_a_tap_with_its_popping_for_as_long()
+    {
+        var room = new Room();
+        room.Look(-6.4f);
+        var machine = room.Find("BubbleMachine").GetComponent<SwitcherObject>()!;
+        var bubbles = room.Find("BubbleMachine/Bubbles").GetComponent<ParticleSystem>()!;
+        var sound = room.Find("BubbleMachine").GetComponent<AudioSource>()!;
+        room.Tap(new Vector3(-14.6f, -2.8f, 0), settle: 0.5);
+        Assert.True(bubbles.particleCount > 0);
+        Assert.True(sound.isPlaying);
+        Assert.True(machine.touchCount, "every tap blows another burst");
+
+        room.world.StepSeconds(0.8);
+        Assert.False(sound.isPlaying);
+        room.world.StepSeconds(3);
+        Assert.Equal(0, bubbles.particleCount);
     }
 
     [Fact]
