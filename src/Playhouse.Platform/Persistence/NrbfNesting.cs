@@ -43,7 +43,12 @@ internal static class NrbfNesting
     private sealed class Walk(byte[] b, int maxDepth)
     {
         private readonly Stack<Frame> _open = new();
-        private readonly Dictionary<int, (byte[] types, byte[] primitives)> _classes = new();
+        private static readonly byte[] s_objects = [Object];
+        private static readonly byte[] s_none = [0];
+
+        // Each described class's member types, and the bytes its values take when every member
+        // is a primitive of a fixed size (-1 otherwise): such a record is stepped over at once.
+        private readonly Dictionary<int, (byte[] types, byte[] primitives, int fixedSize)> _classes = new();
         private int _at;
 
         public string error = "";
@@ -146,7 +151,7 @@ internal static class NrbfNesting
                         return Fail($"a class record refers to class {metadataId}, which was not described before");
                     }
 
-                    return Open(known.types, known.primitives, known.types.Length);
+                    return OpenClass(known.types, known.primitives, known.fixedSize);
                 case SerializationRecordType.SystemClassWithMembers:
                 case SerializationRecordType.ClassWithMembers:
                 case SerializationRecordType.SystemClassWithMembersAndTypes:
@@ -184,7 +189,7 @@ internal static class NrbfNesting
                     return Int(out _) && Length(out int n) && Byte(out byte element) && SkipPrimitives(element, n);
                 case SerializationRecordType.ArraySingleObject:
                 case SerializationRecordType.ArraySingleString:
-                    return Int(out _) && Length(out int m) && Open([Object], [0], m);
+                    return Int(out _) && Length(out int m) && Open(s_objects, s_none, m);
                 default:
                     return Fail($"a record of kind {kind} has no place in a save record");
             }
@@ -226,8 +231,28 @@ internal static class NrbfNesting
                 return false;
             }
 
-            _classes[id] = (types, primitives);
-            return Open(types, primitives, members);
+            int fixedSize = 0;
+            for (int i = 0; i < members && fixedSize >= 0; i++)
+            {
+                int size = types[i] == Primitive ? FixedSize(primitives[i]) : 0;
+                fixedSize = size > 0 ? fixedSize + size : -1;
+            }
+
+            _classes[id] = (types, primitives, fixedSize);
+            return OpenClass(types, primitives, fixedSize);
+        }
+
+        private bool OpenClass(byte[] types, byte[] primitives, int fixedSize)
+        {
+            if (fixedSize < 0 || types.Length == 0)
+            {
+                return Open(types, primitives, types.Length);
+            }
+
+            // Its values still sit one level deeper than the record itself.
+            return _open.Count + 1 > maxDepth
+                ? Fail($"values nest {_open.Count + 1} deep, more than the {maxDepth} this record needs")
+                : Skip(fixedSize);
         }
 
         private bool AdditionalInfo(byte[] types, byte[] primitives)

@@ -220,10 +220,13 @@ public static class NrbfReader
 
         var elements = records.GetArray(allowNulls: true);
         var pairs = new Int32Pair[elements.Length];
+        // Elements that point back to one class description share its type name: its name and
+        // members are checked once, not for every element.
+        object? checkedType = null;
         for (int i = 0; i < elements.Length; i++)
         {
-            if (elements[i] is not ClassRecord element || element.TypeName.FullName != pair.className
-                || !element.HasMember(pair.firstName) || !element.HasMember(pair.secondName))
+            if (elements[i] is not ClassRecord element
+                || (!ReferenceEquals(element.TypeName, checkedType) && !IsPair(element, pair, ref checkedType)))
             {
                 error = $"entry {i} is not a '{pair.className}' with '{pair.firstName}' and '{pair.secondName}'";
                 return false;
@@ -250,6 +253,17 @@ public static class NrbfReader
         }
 
         error = "";
+        return true;
+    }
+
+    private static bool IsPair(ClassRecord element, NrbfPairClass pair, ref object? checkedType)
+    {
+        if (element.TypeName.FullName != pair.className || !element.HasMember(pair.firstName) || !element.HasMember(pair.secondName))
+        {
+            return false;
+        }
+
+        checkedType = element.TypeName;
         return true;
     }
 

@@ -26,21 +26,34 @@ public partial class StateSaverAndLoader
             yield break;
         }
 
-        if (!TryReadSave(out var data, out string reason) || !CheckFitsTheRoom(data!, out reason))
+        if (!TryReadSave(out byte[] bytes, out string reason) || !TryRestore(bytes, out reason))
         {
             RefuseSave(reason);
             FirstVisit();
             yield break;
         }
 
-        Apply(data!);
         isRoomSettled = true;
     }
 
-    private bool TryReadSave(out MyLevelData? data, out string reason)
+    /// <summary>
+    /// Decodes a save file's bytes, checks the record whole against the room's lists and only
+    /// then applies it; false, with the reason and nothing changed, when it does not fit.
+    /// </summary>
+    internal bool TryRestore(byte[] bytes, out string reason)
     {
-        data = null;
-        byte[] bytes;
+        if (!MyLevelData.TryRead(bytes, out var data, out reason) || !CheckFitsTheRoom(data!, out reason))
+        {
+            return false;
+        }
+
+        Apply(data!);
+        return true;
+    }
+
+    private bool TryReadSave(out byte[] bytes, out string reason)
+    {
+        bytes = [];
         try
         {
             using var file = App.OpenFile(pathName!);
@@ -59,7 +72,8 @@ public partial class StateSaverAndLoader
             return false;
         }
 
-        return MyLevelData.TryRead(bytes, out data, out reason);
+        reason = "";
+        return true;
     }
 
     // A refused file is moved aside (a parent can send it in) so the next save starts afresh
@@ -117,10 +131,13 @@ public partial class StateSaverAndLoader
 
     // Plays the parent links through on paper, in order, so a link that would put an object
     // under itself or its own descendant is found before any object moves.
+    private readonly Dictionary<Transform, Transform?> _movedOnPaper = new(ReferenceEqualityComparer.Instance);
+
     private bool CheckStructure(serializationInfo[] structure, out string reason)
     {
         int a = arrayOfAllObjects.Count;
-        var moved = new Dictionary<Transform, Transform?>();
+        var moved = _movedOnPaper;
+        moved.Clear();
         for (int i = 0; i < structure.Length; i++)
         {
             var e = structure[i];

@@ -24,6 +24,19 @@ public partial class StateSaverAndLoader
             return;
         }
 
+        var data = RecordRoom();
+        if (App.WriteFileAtomically(pathName, data.WriteTo))
+        {
+            isSavedOnTheWayOut = true;
+        }
+    }
+
+    /// <summary>
+    /// The room as a record: the bar closed and every locker locked first, then the parent
+    /// links, the listed objects, the tap props and the camera's x.
+    /// </summary>
+    internal MyLevelData RecordRoom()
+    {
         int g = 0, s = 0, c = 0;
         CountTapProps(ref g, ref s, ref c);
         var data = new MyLevelData(arrayOfObjectStateToSave.Count, arrayOfAllObjects.Count, g, s, c);
@@ -38,34 +51,33 @@ public partial class StateSaverAndLoader
         RecordTapProps(data);
         var cam = myCamera != null ? myCamera : MainCamera;
         data.CameraX = cam != null ? cam.transform.position.X : 0f;
-        if (App.WriteFileAtomically(pathName, data.WriteTo))
-        {
-            isSavedOnTheWayOut = true;
-        }
+        return data;
     }
+
+    // Positions in the list by object, the first entry winning; a destroyed object is still
+    // found by itself. Kept between saves so a save allocates no table.
+    private readonly Dictionary<GameObject, int> _indexInAllObjects = new(ReferenceEqualityComparer.Instance);
 
     private void RecordStructure(MyLevelData data)
     {
+        _indexInAllObjects.Clear();
         for (int i = 0; i < arrayOfAllObjects.Count; i++)
         {
-            var go = arrayOfAllObjects[i];
-            var parent = go != null ? go.transform.parent : null;
-            data.arrayOfStructure[i] = new serializationInfo(IndexInAllObjects(go), parent != null ? IndexInAllObjects(parent.gameObject) : -1);
-        }
-    }
-
-    // The first entry that is this very object; a destroyed object is still found by itself.
-    private int IndexInAllObjects(GameObject? go)
-    {
-        for (int i = 0; i < arrayOfAllObjects.Count; i++)
-        {
-            if (ReferenceEquals(arrayOfAllObjects[i], go))
+            if (arrayOfAllObjects[i] is { } go)
             {
-                return i;
+                _indexInAllObjects.TryAdd(go, i);
             }
         }
 
-        return -1;
+        int firstEmpty = arrayOfAllObjects.IndexOf(null);
+        for (int i = 0; i < arrayOfAllObjects.Count; i++)
+        {
+            var go = arrayOfAllObjects[i];
+            var parent = go is not null && !go.isDestroyed ? go.transform.parent : null;
+            int self = go is null ? firstEmpty : _indexInAllObjects[go];
+            int parentIndex = parent != null && _indexInAllObjects.TryGetValue(parent.gameObject, out int p) ? p : -1;
+            data.arrayOfStructure[i] = new serializationInfo(self, parentIndex);
+        }
     }
 
     private void RecordObjects(MyLevelData data)

@@ -1,0 +1,161 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Playhouse;
+using Playhouse.Platform;
+
+namespace Playhouse.Bench;
+
+/// <summary>
+/// A room of 300 saved objects and 500 parent links (the objects, 50 shelves and their 150
+/// points; half the objects on a point, half on the floor), with its store.
+/// </summary>
+internal sealed class SavedRoom
+{
+    public readonly World world;
+    public readonly StateSaverAndLoader store;
+    public readonly string folder;
+    public readonly byte[] authored = [];
+    public readonly byte[] played = [];
+
+    /// <summary>Builds the room; with <paramref name="recordLayouts"/>, also its authored and played saves.</summary>
+    public SavedRoom(bool recordLayouts = true)
+    {
+        folder = Directory.CreateTempSubdirectory("playhouse-bench-save-").FullName;
+        world = new World(GameProjectSettings.Load());
+        world.services.persistentDataPath = folder;
+        var scene = world.CreateScene("SaveBench");
+        var cam = world.CreateGameObjectIn(scene, "Main Camera");
+        cam.tag = "MainCamera";
+        cam.transform.position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>();
+        var bg = world.CreateGameObjectIn(scene, "Background");
+        bg.AddComponent<SpriteRenderer>().sprite = Sprite.Create(new Texture2D(40, 108), new Vector2(0.5f, 0.5f), 10f);
+        var systems = world.CreateGameObjectIn(scene, "Systems");
+        systems.AddComponent<MainScript>().bgTransform = bg.transform;
+        store = systems.AddComponent<StateSaverAndLoader>();
+
+        var sprite = Sprite.Create(new Texture2D(10, 10), new Vector2(0.5f, 0.5f), 20f);
+        var points = new List<Transform>();
+        for (int s = 0; s < 50; s++)
+        {
+            var shelf = world.CreateGameObjectIn(scene, $"Shelf{s}");
+            shelf.transform.position = new Vector3(s * 3f, 3f, 0);
+            store.arrayOfAllObjects.Add(shelf);
+            for (int p = 0; p < 3; p++)
+            {
+                var point = world.CreateGameObjectIn(scene, $"Point{p}", shelf.transform);
+                point.transform.localPosition = new Vector3(p - 1f, 0.2f, 0);
+                points.Add(point.transform);
+                store.arrayOfAllObjects.Add(point);
+            }
+        }
+
+        for (int i = 0; i < 300; i++)
+        {
+            var parent = i < 150 ? points[i] : null;
+            var go = world.CreateGameObjectIn(scene, $"Item{i}", parent);
+            go.transform.position = parent != null ? parent.position : new Vector3(i % 50, -3f, 0);
+            var picture = go.AddComponent<SpriteRenderer>();
+            picture.sprite = sprite;
+            picture.sortingOrder = i;
+            var item = go.AddComponent<Interactable>();
+            store.arrayOfObjectStateToSave.Add(item);
+            store.arrayOfAllObjects.Add(go);
+        }
+
+        world.LoadScene(scene);
+        world.StepFrames(2);
+        if (!recordLayouts)
+        {
+            return;
+        }
+
+        authored = store.RecordRoom().ToBytes();
+
+        // Played: every object on a point moves one point along, the rest walk a little.
+        for (int i = 0; i < 300; i++)
+        {
+            var t = store.arrayOfObjectStateToSave[i]!.transform;
+            if (i < 150)
+            {
+                t.SetParent(points[(i + 1) % 150], false);
+            }
+            else
+            {
+                t.position += new Vector3(0.5f, 0.25f, 0);
+            }
+        }
+
+        played = store.RecordRoom().ToBytes();
+    }
+
+    public void Delete() => Directory.Delete(folder, recursive: true);
+}
+
+/// <summary>
+/// Saving and loading a room of 300 saved objects and 500 parent links: the record made and
+/// encoded in memory, decoded, checked and applied in memory (alternating two layouts, so
+/// every load moves every object), and the save written to disk with its flush.
+/// </summary>
+[MemoryDiagnoser]
+public class SaveBench
+{
+    private SavedRoom _room = null!;
+    private MemoryStream _buffer = null!;
+    private bool _flip;
+    private string _path = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _room = new SavedRoom();
+        _buffer = new MemoryStream(64 * 1024);
+        _path = _room.world.services.DataFilePath("SaveBench.dat");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _room.Delete();
+
+    [Benchmark]
+    public long SaveInMemory()
+    {
+        _buffer.SetLength(0);
+        _room.store.RecordRoom().WriteTo(_buffer);
+        return _buffer.Length;
+    }
+
+    [Benchmark]
+    public bool LoadInMemory()
+    {
+        _flip = !_flip;
+        return _room.store.TryRestore(_flip ? _room.played : _room.authored, out _);
+    }
+
+    [Benchmark]
+    public bool WriteWithFlush() => _room.world.services.WriteFileAtomically(_path, s => s.Write(_room.played));
+}
+
+/// <summary>The first save and the first load of a process, the code not yet compiled: one call per fresh process.</summary>
+[SimpleJob(RunStrategy.ColdStart, launchCount: 15, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
+public class SaveFirstUseBench
+{
+    private SavedRoom _room = null!;
+
+    // The save's code must stay unused before the save is measured; the load needs a save to read.
+    [GlobalSetup(Target = nameof(FirstSaveToDisk))]
+    public void SetupSave() => _room = new SavedRoom(recordLayouts: false);
+
+    [GlobalSetup(Target = nameof(FirstLoad))]
+    public void SetupLoad() => _room = new SavedRoom();
+
+    [GlobalCleanup]
+    public void Cleanup() => _room.Delete();
+
+    [Benchmark]
+    public bool FirstSaveToDisk() => _room.world.services.WriteFileAtomically(_room.world.services.DataFilePath("First.dat"), _room.store.RecordRoom().WriteTo);
+
+    [Benchmark]
+    public bool FirstLoad() => _room.store.TryRestore(_room.played, out _);
+}
+
