@@ -152,6 +152,14 @@ public partial class StateSaverAndLoader
                 continue;
             }
 
+            // Keeping its parent, or going to the top level, can never make an object its own ancestor.
+            var before = moved.TryGetValue(child, out var earlier) ? earlier : child.parent;
+            if (parent == null || ReferenceEquals(parent, before))
+            {
+                moved[child] = parent;
+                continue;
+            }
+
             for (var t = parent; t != null; t = moved.TryGetValue(t, out var p) ? p : t.parent)
             {
                 if (ReferenceEquals(t, child))
