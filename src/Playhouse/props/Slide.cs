@@ -10,9 +10,6 @@ namespace Playhouse;
 /// </summary>
 public class Slide : GameBehaviour
 {
-    // Where a rider ends, relative to the point at the top of the slide.
-    private static readonly Vector3 s_foot = new(3.8f, -3f, 0f);
-
     private PlacingObjectData? holder;
 
     protected override void OnEnable()
@@ -51,7 +48,8 @@ public class Slide : GameBehaviour
             return;
         }
 
-        c.LocalMoveTo(s_foot, 1.5f).OnComplete(() =>
+        // Down to the slide's foot, given relative to the point at its top.
+        c.LocalMoveTo(new Vector3(3.8f, -3f, 0f), 1.5f).OnComplete(() =>
         {
             c.GetComponent<Animator>()?.Play("CharacterIdle");
             c.ScaleTo(new Vector3(1f, 1f, 0f), 0.5f);

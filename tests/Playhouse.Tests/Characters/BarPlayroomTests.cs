@@ -112,9 +112,14 @@ public class BarPlayroomTests
         Pointer(world, new Vector2(100, 900), false);
         Assert.Equal(background.max.X - 9.6f, camera.position.X, 3);
 
-        Pointer(world, new Vector2(100, 900), true);
-        Pointer(world, new Vector2(1900, 900), true);
-        Pointer(world, new Vector2(1900, 900), false);
+        // The room is two views wide: back to the other edge takes two strokes.
+        for (int stroke = 0; stroke < 2; stroke++)
+        {
+            Pointer(world, new Vector2(100, 900), true);
+            Pointer(world, new Vector2(1900, 900), true);
+            Pointer(world, new Vector2(1900, 900), false);
+        }
+
         Assert.Equal(background.min.X + 9.6f, camera.position.X, 3);
         Assert.Equal(-10f, camera.position.Z, 3);
     }
