@@ -6,7 +6,7 @@ namespace Playhouse.Tests.Props;
 
 /// <summary>
 /// The Playroom's lockers and tap props as content delivers them: the wardrobe with the
-/// turning door, the fridge that swaps pictures, the fruit basket over its tray, the lamp and
+/// turning door, the fridge that swaps pictures, the fruit basket over its tray, the lamp,
 /// the television and the bubble machine, each tried with the finger in the room's own view.
 /// </summary>
 public sealed class PlayroomPropsTests : IDisposable
