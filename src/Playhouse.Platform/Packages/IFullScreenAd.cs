@@ -6,7 +6,7 @@ namespace Playhouse.Platform;
 /// </summary>
 public interface IFullScreenAd
 {
-    /// <summary>True while the ad has not been shown or destroyed and may be shown now.</summary>
+    /// <summary>True while the ad has been neither shown nor destroyed.</summary>
     bool CanShowAd();
 
     /// <summary>Frees the ad; it can no longer be shown, and a closed notice no longer comes.</summary>

@@ -139,7 +139,7 @@ public sealed class HousePrimaryNetworkTests
     }
 
     [Fact]
-    public void Only_one_full_screen_ad_shows_at_a_time()
+    public void Only_one_full_screen_ad_shows_at_a_time_and_one_asked_meanwhile_stays_ready()
     {
         var f = new HouseAdFixture();
         f.StartPrimary();
@@ -147,13 +147,43 @@ public sealed class HousePrimaryNetworkTests
         f.house.primary.LoadInterstitial("a", AdRequest.Default, (a, _) => ads.Add(a!));
         f.house.primary.LoadInterstitial("b", AdRequest.Default, (a, _) => ads.Add(a!));
         f.world.StepSeconds(0.6);
+        int closedB = 0;
+        ads[1].closed += () => closedB++;
 
         ads[0].Show();
-        Assert.False(ads[1].CanShowAd());
+        var first = f.house.fullScreenCard;
         ads[1].Show();
+        Assert.Same(first, f.house.fullScreenCard);
+        Assert.True(ads[1].CanShowAd());
         f.TapClose();
         Assert.Null(f.house.fullScreenCard);
-        Assert.True(ads[1].CanShowAd());
+
+        ads[1].Show();
+        Assert.NotNull(f.house.fullScreenCard);
+        f.TapClose();
+        Assert.Equal(1, closedB);
+    }
+
+    [Fact]
+    public void A_destroyed_ad_cannot_show_and_a_shown_one_destroyed_sends_no_closed_notice()
+    {
+        var f = new HouseAdFixture();
+        f.StartPrimary();
+        var ads = new List<IInterstitialAd>();
+        f.house.primary.LoadInterstitial("a", AdRequest.Default, (a, _) => ads.Add(a!));
+        f.house.primary.LoadInterstitial("b", AdRequest.Default, (a, _) => ads.Add(a!));
+        f.world.StepSeconds(0.6);
+        int closed = 0;
+        ads[0].closed += () => closed++;
+
+        ads[1].Destroy();
+        Assert.False(ads[1].CanShowAd());
+        ads[0].Show();
+        ads[0].Destroy();
+        f.TapClose();
+        Assert.Equal(0, closed);
+        ads[1].Show();
+        Assert.Null(f.house.fullScreenCard);
     }
 
     [Theory]

@@ -5,6 +5,7 @@ internal abstract class HouseFullScreenAd : IFullScreenAd
 {
     private readonly HouseAdStage _stage;
     private bool _spent;
+    private bool _destroyed;
 
     protected HouseFullScreenAd(HouseAdStage stage, string unit)
     {
@@ -16,20 +17,38 @@ internal abstract class HouseFullScreenAd : IFullScreenAd
 
     public string responseInfo { get; }
 
-    public bool CanShowAd() => !_spent && _stage.fullScreen == null;
+    /// <summary>True until the ad is shown or destroyed; another ad on the screen does not make it spent.</summary>
+    public bool CanShowAd() => !_spent && !_destroyed;
 
-    public void Destroy() => _spent = true;
+    public void Destroy()
+    {
+        _destroyed = true;
+        _spent = true;
+    }
 
+    // One card at a time: an ad asked to show over another stays unshown and can show later.
     protected void ShowCard(double countdown, Action? earned)
     {
         if (!CanShowAd())
         {
-            _stage.world.log.Warning($"A house ad was asked to show but cannot ({(_spent ? "it was shown or destroyed" : "another one is on the screen")}).");
+            _stage.world.log.Warning("A house ad was asked to show again after it was shown or destroyed; nothing is shown.");
+            return;
+        }
+
+        if (_stage.fullScreen != null)
+        {
+            _stage.world.log.Warning("A house ad was asked to show while another is on the screen; it waits unshown.");
             return;
         }
 
         _spent = true;
-        _stage.ShowFullScreen(_stage.NextCard(), countdown, earned, _ => closed?.Invoke());
+        _stage.ShowFullScreen(_stage.NextCard(), countdown, earned, _ =>
+        {
+            if (!_destroyed)
+            {
+                closed?.Invoke();
+            }
+        });
     }
 }
 
