@@ -48,9 +48,21 @@ public class Slide : GameBehaviour
             return;
         }
 
-        // Down to the slide's foot, given relative to the point at its top.
-        c.LocalMoveTo(new Vector3(3.8f, -3f, 0f), 1.5f).OnComplete(() =>
+        // Down to the slide's foot, given relative to the point at its top. A doll grabbed on the
+        // way down leaves the slide in the finger: its ride ends there, or the ride would go on
+        // pulling it towards the foot's place (now a place in the room, the doll being off the
+        // point) and land it out of the child's hand.
+        Tween? ride = null;
+        OnTocuhStart? grabbed = null;
+        grabbed = () =>
         {
+            character.OnTouchDown -= grabbed;
+            ride?.Kill();
+        };
+        character.OnTouchDown += grabbed;
+        ride = c.LocalMoveTo(new Vector3(3.8f, -3f, 0f), 1.5f).OnComplete(() =>
+        {
+            character.OnTouchDown -= grabbed;
             c.GetComponent<Animator>()?.Play("CharacterIdle");
             c.ScaleTo(new Vector3(1f, 1f, 0f), 0.5f);
 

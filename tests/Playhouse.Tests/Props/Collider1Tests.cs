@@ -170,6 +170,21 @@ public class Collider1Tests
     }
 
     [Fact]
+    public void A_cabin_button_without_its_two_looks_opens_the_cabin_and_goes_no_further()
+    {
+        var f = new Cabin();
+        f.button.DoorBtn = new List<Sprite> { f.open };
+        var look = f.button.GetComponent<SpriteRenderer>()!.sprite;
+        Tap(f.room, f.button);
+        f.room.Frames(1);
+        Assert.True(f.area.enabled);
+        Assert.True(f.cabin.enabled);
+        Assert.Same(look, f.button.GetComponent<SpriteRenderer>()!.sprite);
+        Assert.Equal("idle", f.animator.currentStateName);
+        Assert.All(f.riders, r => Assert.False(r.isAllowToDrag));
+    }
+
+    [Fact]
     public void Music_starts_particles_and_speaker_and_stops_them_with_the_background_sound_played_both_times()
     {
         var room = new TestRoom();

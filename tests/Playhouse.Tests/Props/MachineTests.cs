@@ -199,6 +199,35 @@ public class MachineTests
     }
 
     [Fact]
+    public void A_doll_grabbed_on_her_way_down_the_slide_stays_in_the_finger_and_lands_where_she_is_let_go()
+    {
+        var f = new Fixture().Load();
+        var top = f.slide.arrayOfPoints[0];
+        var mia = f.dolls.mia;
+        f.Put(mia, top.position, 0.05 + 0.25 + (2.0 / 60));
+        f.room.Wait(0.7);
+        var midway = mia.transform.position;
+        Assert.InRange(midway.X, 8.5f, 11.5f);
+
+        var grip = midway + new Vector3(0, 1.5f, 0);
+        f.room.Press(grip);
+        Assert.Same(mia.gameObject, ItemMover.selectedItem);
+        var letGo = new Vector3(3, -1, 0);
+        for (int i = 1; i <= 10; i++)
+        {
+            f.room.Move(Vector3.Lerp(grip, letGo, i / 10f));
+            Approx.Equal(Vector3.Lerp(grip, letGo, i / 10f) - new Vector3(0, 1.5f, 0), mia.transform.position, 0.01f);
+        }
+
+        f.room.Release();
+        f.room.Wait(2);
+        Assert.Equal(3f, mia.transform.position.X, 2);
+        Assert.Equal(-4f, mia.transform.position.Y, 2);
+        Assert.Null(mia.transform.parent);
+        Assert.Equal(0, top.childCount);
+    }
+
+    [Fact]
     public void Something_that_is_not_a_doll_is_taken_off_the_slide_and_settled_by_its_own_drop()
     {
         var f = new Fixture().Load();
