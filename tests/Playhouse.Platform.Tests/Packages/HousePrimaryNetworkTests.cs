@@ -117,6 +117,30 @@ public sealed class HousePrimaryNetworkTests
     }
 
     [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void A_full_screen_card_closes_from_the_keyboard_too(Key key)
+    {
+        var f = new HouseAdFixture();
+        f.StartPrimary();
+        IInterstitialAd? ad = null;
+        f.house.primary.LoadInterstitial("unit", AdRequest.Default, (a, _) => ad = a);
+        f.world.StepSeconds(0.6);
+        int closed = 0;
+        ad!.closed += () => closed++;
+        ad.Show();
+        f.world.Step();
+
+        f.world.input.feed.SetKey(key, true);
+        f.world.Step();
+        f.world.input.feed.SetKey(key, false);
+        f.world.Step();
+
+        Assert.Equal(1, closed);
+        Assert.Null(f.house.fullScreenCard);
+    }
+
+    [Theory]
     [InlineData(1.0, false)]
     [InlineData(3.2, true)]
     public void A_rewarded_ad_grants_its_reward_only_when_its_countdown_has_run(double watchSeconds, bool rewarded)

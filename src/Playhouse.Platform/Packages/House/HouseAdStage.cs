@@ -36,6 +36,9 @@ internal sealed class HouseAdStage
     /// <summary>The full-screen card now showing, or null.</summary>
     public GameObject? fullScreen { get; private set; }
 
+    // Closes the card on the screen as its close button does.
+    private Action? _closeFullScreen;
+
     private double now => world.time.unscaledTimeAsDouble;
 
     /// <summary>Runs an action on the main thread after some seconds of real time.</summary>
@@ -62,6 +65,7 @@ internal sealed class HouseAdStage
 
     internal void Tick()
     {
+        ReadKeys(world.input);
         double t = now;
         for (int i = 0; i < _timers.Count;)
         {
@@ -164,16 +168,34 @@ internal sealed class HouseAdStage
             UIBuilder.Plain(bar, Color.white).raycastTarget = false;
         }
 
-        button.onClick.AddListener(() =>
+        void Close()
         {
+            if (root == null)
+            {
+                return;
+            }
+
             if (fullScreen == root.gameObject)
             {
                 fullScreen = null;
+                _closeFullScreen = null;
             }
 
             world.Destroy(root.gameObject);
             closed(finished);
-        });
+        }
+
+        button.onClick.AddListener(Close);
+        _closeFullScreen = Close;
+    }
+
+    /// <summary>Space or Enter closes the full-screen card, so it never traps a player without a mouse.</summary>
+    internal void ReadKeys(InputSystem input)
+    {
+        if (_closeFullScreen is { } close && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)))
+        {
+            close();
+        }
     }
 
     // Ticks the number down once a second of real time; stops if the card is gone.
