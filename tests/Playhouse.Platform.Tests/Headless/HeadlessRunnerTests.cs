@@ -44,6 +44,18 @@ public sealed class HeadlessRunnerTests
         Assert.Contains("\"path\": \"Room/Cloud[1]\", \"parent\": \"Room\", \"activeSelf\": false", text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Run_files_registers_the_game_s_between_scenes_hooks_before_the_first_scene_wakes()
+    {
+        using var content = new TempContent();
+        var script = content.Write("run.script", "wait 1 frames\n");
+        MarkedBetweenScenesHooks.calls = new List<string>();
+
+        HeadlessRunner.RunFiles(content.root, "Menu", script, Path.Combine(content.root, "dump.json"), typeof(FieldProbe).Assembly);
+
+        Assert.Equal(["ClearRoom"], MarkedBetweenScenesHooks.calls);
+    }
+
     public static TheoryData<string, string> BadScripts => new()
     {
         { "wait 1 s\njump 3", "t.script line 2: unknown command 'jump' (commands: press, move, release, cancel, key, wait, click, dump)" },
