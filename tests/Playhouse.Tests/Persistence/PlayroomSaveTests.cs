@@ -69,27 +69,46 @@ public sealed class PlayroomSaveTests : IDisposable
         Assert.Contains("State is Loading,...", world.log.Lines);
     }
 
-    [Fact]
-    public void Every_holder_and_point_of_the_playroom_is_listed_so_nothing_placed_comes_back_in_the_wrong_place()
+    // Every scene of the content that holds a store: the rooms that remember their layout.
+    public static TheoryData<string> RoomsWithAStore => [.. Directory.GetFiles(Path.Combine(ContentRoom.ContentRoot, "scenes"), "*.scene.json")
+        .Where(f => File.ReadAllText(f).Contains("\"StateSaverAndLoader\"", StringComparison.Ordinal))
+        .Select(f => Path.GetFileName(f)[..^".scene.json".Length])];
+
+    [Theory]
+    [MemberData(nameof(RoomsWithAStore))]
+    public void A_room_lists_everything_a_child_can_move_or_switch_and_every_place_it_can_be_put(string room)
     {
         // Saved positions are local to the parent, so a parent the store does not know would
         // put its child back at the wrong place: every holder and point must be listed.
-        var world = ContentRoom.Open("Playroom", _data.path);
+        var world = ContentRoom.Open(room, _data.path);
         var store = StateSaverAndLoader.instance!;
         var listed = store.arrayOfAllObjects.Where(o => o != null).ToHashSet();
         foreach (var holder in world.FindObjectsOfType<PlacingObjectData>(includeInactive: true))
         {
-            Assert.Contains(holder.gameObject, listed);
+            Assert.True(listed.Contains(holder.gameObject), $"{room}: the holder '{holder.name}' is not in arrayOfAllObjects");
             foreach (var point in holder.arrayOfPoints)
             {
-                Assert.Contains(point.gameObject, listed);
+                Assert.True(listed.Contains(point.gameObject), $"{room}: the point '{point.name}' of '{holder.name}' is not in arrayOfAllObjects");
             }
         }
 
         foreach (var item in world.FindObjectsOfType<Interactable>(includeInactive: true))
         {
-            Assert.Contains(item, store.arrayOfObjectStateToSave);
-            Assert.Contains(item.gameObject, listed);
+            Assert.True(store.arrayOfObjectStateToSave.Contains(item), $"{room}: '{item.name}' is not in arrayOfObjectStateToSave");
+            Assert.True(listed.Contains(item.gameObject), $"{room}: '{item.name}' is not in arrayOfAllObjects");
         }
+
+        // A refresh drops what it settles, and a closed locker's area lets its contents fall through.
+        foreach (var locker in world.FindObjectsOfType<LockerObject>(includeInactive: true))
+        {
+            foreach (var area in locker.arrayOfAreaUnderConsidration)
+            {
+                Assert.False(store.arrayOfPlacingObjectsToRefresh.Any(h => h != null && h.gameObject == area.gameObject), $"{room}: the inside '{area.name}' of '{locker.name}' is refreshed");
+            }
+        }
+
+        Assert.All(world.FindObjectsOfType<ObjectGenerator>(includeInactive: true), g => Assert.Contains(g, store.arrayOfGeneratorsObjects));
+        Assert.All(world.FindObjectsOfType<SwitcherObject>(includeInactive: true), s => Assert.Contains(s, store.arrayOfSwitcherObjects));
+        Assert.All(world.FindObjectsOfType<StateChangerObject>(includeInactive: true), c => Assert.Contains(c, store.arrayOfStateChangerObjects));
     }
 }
