@@ -341,10 +341,14 @@ public partial class Interactable
     }
 
     /// <summary>
-    /// Flies the object in 0.25 s onto a point. The drop keeps no hold on the tween, so the
-    /// engine reuses it once it ends and a drop builds no garbage.
+    /// Flies the object in 0.25 s onto a point. Already the point's child, it flies in the
+    /// point's own space, so a holder that moves meanwhile (a doll picked up while a toy is on
+    /// its way into her hand) takes the flight with it rather than leaving the toy at the spot
+    /// the hand has left. The drop keeps no hold on the tween, so the engine reuses it once it
+    /// ends and a drop builds no garbage.
     /// </summary>
-    protected Tween Fly(Transform point) => Tweens.Move(transform, point.position, 0.25f).SetRecyclable();
+    protected Tween Fly(Transform point) =>
+        (transform.parent == point ? Tweens.LocalMove(transform, Vector3.Zero, 0.25f) : Tweens.Move(transform, point.position, 0.25f)).SetRecyclable();
 
     private void ShrinkAwayAndGoHome() =>
         Tweens.Scale(transform, Vector3.Zero, 1f).OnComplete(ResetMe);

@@ -91,6 +91,19 @@ public partial class ItemMover : GameBehaviour
 
     private Camera? Cam => myCamera != null ? myCamera : MainCamera;
 
+    protected override void Update()
+    {
+        // A touch the system takes away (a call coming in) ends as cancelled, which the touch
+        // poll does not pass on as an end. Left so, the toy would hang on the drag layer with
+        // the camera held, and nothing could be picked up again: it is let go where it is, as
+        // the mouse's poll already does with a cancel.
+        if (selectedItem != null && MainScript.instance is { touchMode: true } && Input.touchCount > 0
+            && Input.GetTouch(0).phase == TouchPhase.Canceled)
+        {
+            OnTouchEnded();
+        }
+    }
+
     /// <summary>Picks the topmost draggable object under a screen position and puts it in the player's hand.</summary>
     public void OnTouchBegin(Vector3 mosPos)
     {

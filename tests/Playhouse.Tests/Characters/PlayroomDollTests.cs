@@ -27,6 +27,37 @@ public class PlayroomDollTests
         world.StepSeconds(1.2);
     }
 
+    [Fact]
+    public void A_doll_picked_up_while_a_toy_flies_into_her_hand_takes_the_toy_along()
+    {
+        // Found by the soak (seed 1): the toy's flight kept going to the spot the hand had
+        // left, so the doll walked off and the toy ended far outside the room.
+        var world = ContentRoom.Open("Playroom");
+        var mia = Doll(world, "Mia");
+        var apple = world.Find("Apple")!;
+        var hand = mia.arrayOfHands[1]!;
+        var cam = world.rendering.mainCamera!;
+        Vector2 Screen(Vector3 p)
+        {
+            var s = cam.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
+        }
+
+        world.input.feed.SetMouse(Screen(apple.transform.position), true);
+        world.Step();
+        world.input.feed.SetMouse(Screen(hand.position), true);
+        world.Step();
+        world.input.feed.SetMouse(Screen(hand.position), false);
+        world.StepFrames(5);
+        Assert.Same(hand.GetChild(0), apple.transform.parent);
+
+        // Mid-flight, the doll is carried off to the other side of the room.
+        Drag(world, mia.transform.position + new Vector3(0, 1.5f, 0), mia.transform.position + new Vector3(6f, 2f, 0));
+
+        Assert.Same(hand.GetChild(0), apple.transform.parent);
+        Approx.Equal(hand.GetChild(0).position, apple.transform.position);
+    }
+
     private static CharacterManager Doll(World world, string name) => world.Find(name)!.GetComponent<CharacterManager>()!;
 
     [Fact]

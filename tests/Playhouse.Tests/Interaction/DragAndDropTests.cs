@@ -102,6 +102,27 @@ public class DragAndDropTests
     }
 
     [Fact]
+    public void A_carry_whose_touch_the_system_cancels_is_let_go_and_the_next_touch_picks_again()
+    {
+        // Found by the soak: a cancelled carry hung on the drag layer and froze every pick-up.
+        var f = new Fixture();
+        f.room.Press(new Vector3(-1, -1, 0));
+        f.room.Move(new Vector3(4.2f, 2, 0));
+        f.room.world.input.feed.CancelTouches();
+        f.room.world.Step();
+        f.room.Release();
+        f.room.Wait(0.5);
+
+        Assert.Null(ItemMover.selectedItem);
+        Assert.False(CameraController.stop);
+        Assert.Same(f.shelf.arrayOfPoints[1], f.apple.transform.parent);
+        Assert.Equal("Default", f.apple.GetComponent<SpriteRenderer>()!.sortingLayerName);
+
+        f.room.Press(new Vector3(-1, -1, 0));
+        Assert.Same(f.pear.gameObject, ItemMover.selectedItem);
+    }
+
+    [Fact]
     public void Released_over_a_shelf_it_flies_to_the_nearest_free_point_and_the_shelf_hears_once()
     {
         var f = new Fixture();
