@@ -1,0 +1,78 @@
+using Playhouse.Platform;
+using Playhouse.Soak;
+using Playhouse.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Playhouse.Tests.Soak;
+
+/// <summary>
+/// Seeded random play over every room of the build (see <see cref="RoomSoak"/> for what must
+/// hold after each event). Five minutes of game time a room here, which runs in about a second;
+/// <c>PLAYHOUSE_SOAK_SEED</c> and <c>PLAYHOUSE_SOAK_MINUTES</c> change it, and
+/// <c>dotnet run --project tools/Playhouse.Soak -- --seed N --minutes M</c> runs any length.
+/// </summary>
+public sealed class SoakTests(ITestOutputHelper output) : IDisposable
+{
+    private const int CiSeed = 2027;
+
+    // Five minutes of play in the first room give well over 200 of each; far fewer means the
+    // soak stopped reaching the toys (a pick-up that no longer works, targets it cannot find).
+    private const int MinimumPickUpsPerRoom = 120;
+    private const int MinimumDropsPerRoom = 120;
+
+    private readonly string _data = Directory.CreateTempSubdirectory("playhouse-soak-").FullName;
+
+    public void Dispose()
+    {
+        TestRoom.ResetStatics();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void Five_minutes_of_random_play_in_every_room_keeps_every_toy_in_reach()
+    {
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("PLAYHOUSE_SOAK_SEED"), out int s) ? s : CiSeed;
+        double minutes = double.TryParse(Environment.GetEnvironmentVariable("PLAYHOUSE_SOAK_MINUTES"), System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 5;
+        var rooms = RoomsOfTheBuild();
+        output.WriteLine($"soak seed {seed}, {minutes} min in each of {string.Join(", ", rooms)}");
+
+        var report = Soak(seed, rooms, minutes);
+
+        output.WriteLine(report.ToString());
+        Assert.NotEmpty(rooms);
+        Assert.Equal(rooms.Count, report.sceneVisits);
+        Assert.True(report.pickUps >= MinimumPickUpsPerRoom * rooms.Count * minutes / 5, $"only {report.pickUps} pick-ups");
+        Assert.True(report.drops >= MinimumDropsPerRoom * rooms.Count * minutes / 5, $"only {report.drops} drops");
+    }
+
+    /// <summary>Seeds that once failed, kept so the faults they found stay fixed.</summary>
+    [Theory]
+    [InlineData(1)]   // a cancelled carry hung on the drag layer; then a toy flying into a hand stayed behind when the doll was carried off
+    [InlineData(4)]   // a teddy in the hand of a doll at the room's edge: reached through the doll
+    [InlineData(7)]   // a banana on a tray at the room's edge, partly inside the picture
+    public void Seeds_that_once_failed_play_through(int seed)
+    {
+        var report = Soak(seed, RoomsOfTheBuild(), 5);
+        Assert.True(report.pickUps > 0 && report.drops == report.pickUps, report.ToString());
+    }
+
+    private SoakReport Soak(int seed, IReadOnlyList<string> rooms, double minutes)
+    {
+        try
+        {
+            return new RoomSoak(seed, scene => ContentRoom.Open(scene, _data)).Run(rooms, minutes * 60);
+        }
+        catch (SoakFailure e)
+        {
+            output.WriteLine($"the input that led there ({e.scene}, seed {e.seed}):");
+            output.WriteLine(e.script);
+            throw;
+        }
+    }
+
+    private static List<string> RoomsOfTheBuild()
+    {
+        var settings = ContentRoom.LoadSettings();
+        return settings.buildScenes.Where(s => File.Exists(Path.Combine(ContentRoom.ContentRoot, "scenes", s + ".scene.json"))).ToList();
+    }
+}
