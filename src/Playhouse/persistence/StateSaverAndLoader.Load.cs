@@ -12,7 +12,7 @@ public partial class StateSaverAndLoader
     /// <summary>The largest save file read; a room's record is a few kilobytes.</summary>
     internal const int maxSaveFileBytes = 4 * 1024 * 1024;
 
-    /// <summary>What a refused save file is renamed to, beside the save, so it can be looked at later.</summary>
+    /// <summary>Where a refused save file is moved, beside the save, so it can be looked at later.</summary>
     internal static string KeptAsidePath(string path) => path + ".corrupt";
 
     private IEnumerator LoadTheState()
