@@ -7,7 +7,7 @@ namespace Playhouse.Tests.Props;
 /// <summary>
 /// The Playroom's machines and gadgets as content delivers them, each tried with the finger in
 /// the room's own view: the toy scanner and the bin in the middle, the slide, the scale and the
-/// toy car at the left end, the ice-cream machine, the balloon and the shaker on the shelf, the
+/// toy car at the left end, the ice-cream machine, the balloon and the shaker on the shelf, the radio and the popcorn machine, the
 /// body scanner and the mop at the right end.
 /// </summary>
 public sealed class PlayroomMachinesTests : IDisposable
@@ -275,7 +275,7 @@ public sealed class PlayroomMachinesTests : IDisposable
     }
 
     [Fact]
-    public void The_balloon_the_ball_the_radio_and_the_bubble_machine_answer_a_tap()
+    public void The_balloon_the_ball_the_radio_and_the_popcorn_machine_answer_a_tap()
     {
         var room = new Room(_data.path);
         room.Look(0);
@@ -301,8 +301,8 @@ public sealed class PlayroomMachinesTests : IDisposable
         Assert.True(room.Get<ParticleSystem>("music/RadioNotes").isPlaying);
         Assert.True(room.Get<AudioSource>("music/RadioNotes").isPlaying);
         room.Tap(room.Find("Machine").transform.position + new Vector3(0, 0.4f, 0));
-        Assert.True(room.Find("Machine/Bubbles").activeSelf);
+        Assert.True(room.Find("Machine/Popcorn").activeSelf);
         room.Tap(room.Find("Machine").transform.position + new Vector3(0, 0.4f, 0));
-        Assert.False(room.Find("Machine/Bubbles").activeSelf);
+        Assert.False(room.Find("Machine/Popcorn").activeSelf);
     }
 }
