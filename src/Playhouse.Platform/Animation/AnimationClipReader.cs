@@ -20,6 +20,16 @@ internal static class AnimationClipReader
         using (doc)
         {
             var root = doc.RootElement;
+            try
+            {
+                // Repeated keys, text that is no text and numbers past a double, as in scenes.
+                JsonShapeCheck.Check(root, source, Array.Empty<string>());
+            }
+            catch (ContentLoadException e)
+            {
+                throw Fail(source, e.field ?? "", e.problem);
+            }
+
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw Fail(source, "", "the file must hold one JSON object");

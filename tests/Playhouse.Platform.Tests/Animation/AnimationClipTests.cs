@@ -96,6 +96,9 @@ public class AnimationClipTests
         { """{ "events": [ { "time": -1, "function": "Blink" } ] }""", "events[0].time" },
         { """{ "events": [ { "time": 0, "function": "Blink", "int": 1.5 } ] }""", "whole number" },
         { """{ "events": [ { "time": 0 } ] }""", "function" },
+        { """{ "loop": true, "loop": false }""", "loop: the key 'loop' is given twice" },
+        { """{ "name": "\uD800" }""", "name: the string holds an escape that is not text" },
+        { """{ "tracks": [ { "property": "position.x", "keys": [ { "time": 0, "value": 1e309 } ] } ] }""", "tracks[0].keys[0].value: the number 1e309 is out of range" },
     };
 
     [Theory]

@@ -47,6 +47,7 @@ public sealed class ContentMutationTests : IDisposable
     [InlineData("scenes/Playroom.scene.json")]
     [InlineData("prefabs/doll.prefab.json")]
     [InlineData("project.json")]
+    [InlineData("anims/doll-idle.anim.json")]
     public void Every_mutation_loads_cleanly_or_is_refused_by_name(string file)
     {
         int count = Setting("PLAYHOUSE_FUZZ_COUNT", DefaultCount);
