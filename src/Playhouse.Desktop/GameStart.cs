@@ -106,14 +106,20 @@ internal static class GameStart
     }
 
     /// <summary>
-    /// Loads the first scene: the named one, or build index 0. Until the content has a file
-    /// for it, the start scene is the one built in code. False, with the reason in the log,
-    /// when the scene does not exist or its content is broken.
+    /// Loads the first scene: the named one, or build index 0 (the start scene with the main
+    /// menu). False, with the reason in the log, when the scene does not exist or its content
+    /// is broken.
     /// </summary>
     public static bool LoadFirstScene(World world, string? sceneName)
     {
         var scenes = world.scenes;
-        string? name = sceneName ?? scenes.GetSceneNameByBuildIndex(0) ?? StartScene.Name;
+        string? name = sceneName ?? scenes.GetSceneNameByBuildIndex(0);
+        if (name is null)
+        {
+            world.log.Error("The build list is empty: there is no start scene to load.");
+            return false;
+        }
+
         try
         {
             if (scenes.GetBuildIndexByName(name) >= 0 && File.Exists(scenes.SceneFileOf(name)))
@@ -126,12 +132,6 @@ internal static class GameStart
         {
             world.log.Error($"The scene '{name}' could not be loaded: {e.Message}");
             return false;
-        }
-
-        if (name == StartScene.Name)
-        {
-            StartScene.Load(world);
-            return true;
         }
 
         if (ServiceFixtureScenes.Has(name))
@@ -148,8 +148,7 @@ internal static class GameStart
 
     /// <summary>
     /// Loads the active scene again from its file at the end of the frame (F5 while building
-    /// a room); the scene built in code is built again. Broken content leaves the scene as it
-    /// is and says why in the log.
+    /// a room). Broken content leaves the scene as it is and says why in the log.
     /// </summary>
     public static void ReloadActiveScene(World world)
     {
@@ -158,13 +157,6 @@ internal static class GameStart
         {
             world.log.Info($"Reloading '{scene.name}' from {path}.");
             world.scenes.LoadSceneFromFile(path);
-            return;
-        }
-
-        if (scene.name == StartScene.Name)
-        {
-            world.UnloadScene(scene);
-            StartScene.Load(world);
             return;
         }
 

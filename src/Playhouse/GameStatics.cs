@@ -28,6 +28,9 @@ public static class GameStatics
         new(typeof(CameraController), nameof(CameraController.stop), "set while a drag or the bar holds the camera; a room left mid-drag would otherwise never pan in the next"),
         new(typeof(CharacterBarController), nameof(CharacterBarController.instance), "the room's character bar; a room without one has none"),
         new(typeof(StateSaverAndLoader), nameof(StateSaverAndLoader.instance), "the room's store; a room without one must never save into the last room's file"),
+        new(typeof(SplashController), nameof(SplashController.instance), "the scene's curtain; a door in a scene without one closes none"),
+        new(typeof(ScreenFader), nameof(ScreenFader.instance), "the scene's fade overlay"),
+        new(typeof(RateUsScript), nameof(RateUsScript.instance), "the loading screen's rate-us prompt"),
     ];
 
     /// <summary>Kept for the whole run.</summary>
@@ -43,6 +46,9 @@ public static class GameStatics
         new(typeof(AdCalls), nameof(AdCalls.instance), "the ad service survives scene changes and holds the loaded ads for the run"),
         new(typeof(cpManager), nameof(cpManager.instance), "the cross-promotion manager survives scene changes; its table fills in once per run"),
         new(typeof(HouseAdSetup), "Cards", "the fixed texts of the house ad cards"),
+        new(typeof(RateUsScript), "iterationCounter", "the loading-screen visits of the run, which decide when the rate-us prompt is due"),
+        new(typeof(BgSoundController), "instance", "the music kept across scenes; a later copy sees it and removes itself"),
+        new(typeof(MainScene), nameof(MainScene.BgMusic), "the music object carried across scene changes until the next scene with its own music removes it"),
     ];
 
     /// <summary>Clears the room's statics. Runs in every scene switch, before the next scene's objects wake.</summary>

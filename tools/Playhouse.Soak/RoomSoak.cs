@@ -6,7 +6,7 @@ using Playhouse.Platform;
 namespace Playhouse.Soak;
 
 /// <summary>What a soak did: its seed and how much play it got through.</summary>
-public sealed record SoakReport(int seed, int events, int frames, double gameSeconds, int pickUps, int drops, int sceneVisits, int roomChanges, int settles);
+public sealed record SoakReport(int seed, int events, int frames, double gameSeconds, int pickUps, int drops, int sceneVisits, int roomChanges, int settles, int visitsWithToys);
 
 /// <summary>An invariant the soak found broken, with the seed and the script that led there.</summary>
 public sealed class SoakFailure(string message, int seed, string scene, string script, Exception? inner = null)
@@ -42,7 +42,7 @@ public sealed class RoomSoak
     private World _world = null!;
     private HeadlessRunner _runner = null!;
     private string _scene = "";
-    private int _events, _frames, _pickUps, _drops, _visits, _roomChanges, _settles;
+    private int _events, _frames, _pickUps, _drops, _visits, _roomChanges, _settles, _visitsWithToys;
     private double _seconds;
     private bool _carrying;
 
@@ -63,7 +63,7 @@ public sealed class RoomSoak
             Visit(scene, gameSecondsPerScene);
         }
 
-        return new SoakReport(_seed, _events, _frames, _seconds, _pickUps, _drops, _visits, _roomChanges, _settles);
+        return new SoakReport(_seed, _events, _frames, _seconds, _pickUps, _drops, _visits, _roomChanges, _settles, _visitsWithToys);
     }
 
     private void Visit(string scene, double seconds)
@@ -78,6 +78,11 @@ public sealed class RoomSoak
         _runner = new HeadlessRunner(_world) { scriptName = $"soak-{_seed}-{scene}.script" };
         _visits++;
         TrackNewDraggables();
+        if (_tracked.Count > 0)
+        {
+            _visitsWithToys++;
+        }
+
         double end = _world.time.timeAsDouble + seconds;
         while (_world.time.timeAsDouble < end)
         {
@@ -211,6 +216,28 @@ public sealed class RoomSoak
         }
 
         CheckNumbers();
+        ComeBackIfLeft();
+    }
+
+    // A back key, a home button or a menu button leaves the scene being played; the soak plays
+    // on in it by coming back, which for a room also plays its save and restore. What the left
+    // scene held went with it, so the scene entered again is tracked afresh.
+    private void ComeBackIfLeft()
+    {
+        if (_world.activeScene.name == _scene)
+        {
+            return;
+        }
+
+        _script.AppendLine($"# left for {_world.activeScene.name}; back to {_scene}");
+        _world.scenes.LoadScene(_scene);
+        _world.Step();
+        _frames++;
+        _seconds += World.FixedStep;
+        _tracked.Clear();
+        _known.Clear();
+        _carrying = false;
+        TrackNewDraggables();
     }
 
     /// <summary>Lets the finger rest for over a second, then checks what must hold when play is still.</summary>

@@ -31,4 +31,24 @@ public sealed partial class AppServices
         urlOpener.Open(address);
         return true;
     }
+
+    /// <summary>
+    /// Opens a web address as <see cref="OpenURL(string?)"/> does and tells
+    /// <paramref name="answered"/>, exactly once, whether it went out: false at once for an
+    /// address that is refused, otherwise when the opener knows (a parental gate answers once
+    /// a grown-up passed it or it closed). False when the address was refused.
+    /// </summary>
+    public bool OpenURL(string? url, Action<bool> answered)
+    {
+        ArgumentNullException.ThrowIfNull(answered);
+        if (!WebAddress.TryParse(url, out var address, out string reason))
+        {
+            _world.log.Warning($"Not opening '{url}': {reason}.");
+            answered(false);
+            return false;
+        }
+
+        urlOpener.Open(address, answered);
+        return true;
+    }
 }

@@ -27,16 +27,24 @@ public sealed class ParentalGateUrlOpener : IUrlOpener
     /// <summary>The gate now open, or null.</summary>
     public ParentalGate? openGate => _open != null && !_open.isClosed ? _open : null;
 
-    public void Open(Uri address)
+    public void Open(Uri address) => Open(address, static _ => { });
+
+    /// <summary>
+    /// Opens the address once a grown-up passes the gate; <paramref name="answered"/> hears
+    /// true then, or false when the gate closes without that or another gate is already open.
+    /// </summary>
+    public void Open(Uri address, Action<bool> answered)
     {
         ArgumentNullException.ThrowIfNull(address);
+        ArgumentNullException.ThrowIfNull(answered);
         if (openGate != null)
         {
             _world.log.Info($"Not opening '{address}': the parental gate is already open.");
+            answered(false);
             return;
         }
 
-        _open = ParentalGate.Open(_world, () => inner.Open(address));
+        _open = ParentalGate.Open(_world, () => inner.Open(address, answered), () => answered(false));
     }
 
     /// <summary>Puts a gate in front of a world's opener, once; the desktop does it at start-up.</summary>

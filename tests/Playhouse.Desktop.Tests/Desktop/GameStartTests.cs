@@ -50,13 +50,12 @@ public sealed class GameStartTests : IDisposable
     }
 
     [Fact]
-    public void Without_content_files_the_start_scene_is_built_in_code()
+    public void Without_content_files_the_start_is_refused_with_the_reason()
     {
         var world = GameStart.CreateWorld(_log, Path.Combine(_copy, "nothing-here"))!;
 
-        Assert.True(GameStart.LoadFirstScene(world, null));
-        Assert.Equal(StartScene.Name, world.activeScene.name);
-        Assert.NotNull(world.rendering.mainCamera);
+        Assert.False(GameStart.LoadFirstScene(world, null));
+        Assert.Contains(_log.Entries, e => e.level == LogLevel.Error && e.message.Contains("no start scene"));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, true);
 
     [DisplayFact]
-    public void A_screenshot_run_shows_the_start_scene_and_closes_by_itself()
+    public void A_screenshot_run_shows_the_menu_of_the_start_scene_and_closes_by_itself()
     {
         // A remembered window smaller than any test display, so the window is the size asked.
         File.WriteAllText(Path.Combine(_folder, DesktopSettings.FileName), "{\"windowWidth\": 960, \"windowHeight\": 600}");
@@ -26,10 +26,11 @@ public sealed class WindowSmokeTests : IDisposable
         using var picture = SKBitmap.Decode(shot);
         Assert.NotNull(picture);
 
-        // The picture is the letterboxed view only: 16:9 inside the 960x600 window, no bars.
-        Assert.Equal((960, 540), (picture.Width, picture.Height));
+        // The menu sets its camera to 3:2, so the view is 3:2 inside the 960x600 window: the
+        // start scene with its menu is what came up, not a room at the project's 16:9.
+        Assert.Equal((900, 600), (picture.Width, picture.Height));
 
-        // Not blank: the background, the floor and the props make several colours.
+        // Not blank: the background, the title and the buttons make several colours.
         var colours = new HashSet<SKColor>();
         for (int y = 0; y < picture.Height; y += 20)
         {
@@ -41,23 +42,25 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(colours.Count >= 4, $"only {colours.Count} colours in the picture");
 
-        // The sky-blue square stands where the camera puts it: 5.4 world units above the
-        // centre is the top edge, and the picture's rows count from the top.
-        float pixelsPerUnit = picture.Height / (2f * 5.4f);
-        int cx = (int)MathF.Round((picture.Width / 2f) + (StartScene.MarkerCentre.X * pixelsPerUnit));
-        int cy = (int)MathF.Round((picture.Height / 2f) - (StartScene.MarkerCentre.Y * pixelsPerUnit));
-        var (r, g, b, _) = StartScene.MarkerColour.ToBytes();
-        var expected = new SKColor(r, g, b);
-        Assert.Equal(expected, picture.GetPixel(cx, cy));
-
-        // Just outside the square (half a side and a bit) it is gone again.
-        int edge = (int)MathF.Ceiling(((StartScene.MarkerSide / 2f) + 0.1f) * pixelsPerUnit);
-        Assert.NotEqual(expected, picture.GetPixel(cx + edge, cy));
-        Assert.NotEqual(expected, picture.GetPixel(cx, cy - edge));
-
         // Closing remembered the window for next time.
         string settings = File.ReadAllText(Path.Combine(_folder, DesktopSettings.FileName));
         Assert.Contains("\"windowWidth\": 960", settings);
+    }
+
+    [DisplayFact]
+    public void The_window_starts_in_the_menu_with_its_play_button_and_no_popup()
+    {
+        string script = Path.Combine(_folder, "look.script");
+        File.WriteAllText(script, "wait 3 frames\n");
+        string dump = Path.Combine(_folder, "menu.json");
+
+        var run = DesktopProcess.Run(s_limit, "--script", script, "--dump", dump, "--data-dir", _folder);
+
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        string text = File.ReadAllText(dump);
+        Assert.Contains("\"activeScene\": \"Start\"", text, StringComparison.Ordinal);
+        Assert.Contains("\"path\": \"UI/PlayButton\", \"parent\": \"UI\", \"activeSelf\": true, \"activeInHierarchy\": true", text, StringComparison.Ordinal);
+        Assert.Contains("\"path\": \"UI/ExitPopup\", \"parent\": \"UI\", \"activeSelf\": false", text, StringComparison.Ordinal);
     }
 
     [DisplayFact]
@@ -66,13 +69,14 @@ public sealed class WindowSmokeTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, DesktopSettings.FileName), "{\"windowWidth\": 960, \"windowHeight\": 540}");
         string shot = Path.Combine(_folder, "debug.png");
 
-        var run = DesktopProcess.Run(s_limit, "--screenshot", shot, "--frames", "3", "--data-dir", _folder, "--debug-overlay");
+        string scene = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content", "scenes", "TriggerShelf.scene.json");
+        var run = DesktopProcess.Run(s_limit, "--screenshot", shot, "--frames", "3", "--data-dir", _folder, "--debug-overlay", "--content", scene);
 
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
         using var picture = SKBitmap.Decode(shot);
         float ppu = picture.Height / (2f * 5.4f);
 
-        // The start scene's shelf: a 3 x 1.2 trigger at (6, -2) with points 0.8 either side.
+        // The fixture's shelf: a 3 x 1.2 trigger at (6, -2) with points 0.8 either side.
         var trigger = new SKColor(230, 120, 20);
         var point = new SKColor(200, 40, 160);
         Assert.True(NearColour(picture, ToPixel(picture, 4.5f, -2f, ppu), trigger), "no trigger outline at the shelf's left edge");

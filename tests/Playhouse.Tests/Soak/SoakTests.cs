@@ -41,8 +41,10 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(report.ToString());
         Assert.NotEmpty(rooms);
         Assert.Equal(rooms.Count, report.sceneVisits);
-        Assert.True(report.pickUps >= MinimumPickUpsPerRoom * rooms.Count * minutes / 5, $"only {report.pickUps} pick-ups");
-        Assert.True(report.drops >= MinimumDropsPerRoom * rooms.Count * minutes / 5, $"only {report.drops} drops");
+        // The menus and the loading screen hold nothing to drag: the minimums are for the rooms.
+        Assert.True(report.visitsWithToys > 0);
+        Assert.True(report.pickUps >= MinimumPickUpsPerRoom * report.visitsWithToys * minutes / 5, $"only {report.pickUps} pick-ups");
+        Assert.True(report.drops >= MinimumDropsPerRoom * report.visitsWithToys * minutes / 5, $"only {report.drops} drops");
     }
 
     /// <summary>Seeds that once failed, kept so the faults they found stay fixed.</summary>

@@ -29,10 +29,14 @@ public static class ContentRoom
     /// </summary>
     public static ProjectSettings LoadSettings() => ProjectSettingsFile.Load(Path.Combine(ContentRoot, ProjectSettingsFile.FileName));
 
+    private static IDisposable? s_attached;
+
     /// <summary>
     /// A world with the project's settings and the game's components, the scene opened and its
     /// first frame run. Saves go to <paramref name="dataFolder"/>, or to a new empty folder, so
-    /// a room never finds a save of the machine's own player.
+    /// a room never finds a save of the machine's own player. The world is the one the game's
+    /// static code reaches (the menus start the ad networks through it), as in a real run,
+    /// until the next test's world starts (<see cref="TestRoom.ResetStatics"/>).
     /// </summary>
     public static World Open(string sceneName, string? dataFolder = null)
     {
@@ -44,9 +48,32 @@ public static class ContentRoom
         world.content.AddComponentAssembly(typeof(MainScript).Assembly);
         world.scenes.RegisterBetweenScenesHooks(typeof(MainScript).Assembly);
         world.services.persistentDataPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "playhouse-test-" + Guid.NewGuid().ToString("N"));
+        world.packages.primaryAds = new PrimaryStartedAtOnce(world.packages.houseAds.primary);
+        world.scenes.sceneLoaded += _ => StartAdNetworks(world);
+        s_attached = StaticWorld.Attach(world);
         world.scenes.OpenScene(sceneName);
+        StartAdNetworks(world);
         world.Step();
         return world;
+    }
+
+    // In a run the menu starts the ad networks before any other scene that places the ad
+    // service can come; a test that opens such a scene on its own (or a room whose home
+    // button leads to the loading screen) starts them as the menu would, as soon as the
+    // service is there.
+    private static void StartAdNetworks(World world)
+    {
+        if (AdCalls.instance != null && !GameConstants.firstTimeCheck)
+        {
+            KelpAdHandler.initializeSDK(true);
+        }
+    }
+
+    /// <summary>Lets go of the last opened world, so the next test can attach its own.</summary>
+    public static void Detach()
+    {
+        s_attached?.Dispose();
+        s_attached = null;
     }
 
     public static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);

@@ -62,7 +62,11 @@ public sealed class TestRoom
     /// Clears the game's process-wide state so one room's leftovers never reach the next test:
     /// every test's world is a new run, so both of the game's lists of statics start over.
     /// </summary>
-    public static void ResetStatics() => GameStatics.ResetForNewRun();
+    public static void ResetStatics()
+    {
+        ContentRoom.Detach();
+        GameStatics.ResetForNewRun();
+    }
 
     /// <summary>A sprite of a size in world units with its pivot at the centre.</summary>
     public static Sprite SpriteOfSize(float width, float height, Vector2? pivot = null)

@@ -1,0 +1,27 @@
+using Playhouse.Platform;
+
+namespace Playhouse;
+
+/// <summary>
+/// The back key (Escape) in a scene: the first press saves the room and starts loading the
+/// scene named <see cref="goToSceneName"/>; every later press in this visit does nothing.
+/// </summary>
+public class BackButtonScript : GameBehaviour
+{
+    /// <summary>The scene the back key leads to.</summary>
+    public string goToSceneName = string.Empty;
+
+    private bool stop;
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || stop)
+        {
+            return;
+        }
+
+        stop = true;
+        StateSaverAndLoader.SaveTheCurrentRoom(Log);
+        Scenes.LoadSceneAsync(goToSceneName);
+    }
+}
