@@ -70,7 +70,7 @@ public class PlayroomDollTests
         var ada = Doll(world, "Ada");
         Assert.Equal((0, 2, 1), (mia.currentDressNumber, leo.currentDressNumber, ada.currentDressNumber));
         Assert.Equal("LeftHand", leo.arrayOfHands[0]!.name);
-        Assert.Same(leo.transform.Find("RightArm_3/RightHand"), leo.arrayOfHands[1]);
+        Assert.Same(leo.transform.Find("SpriteMeshes/RightArm_2/RightArm_3/RightHand"), leo.arrayOfHands[1]);
         Assert.Equal(2, mia.arrayOfBodyParts.Length);
         Assert.Equal("Character", ada.tag);
         Assert.All(ada.GetComponentsInChildren<SpriteMeshRenderer>(true), r => Assert.False(r.sprite!.isPlaceholder));
@@ -109,7 +109,7 @@ public class PlayroomDollTests
         Drag(world, apple.transform.position, hand.position);
         Assert.Same(hand.GetChild(0), apple.transform.parent);
         // The hand hands the apple the order just in front of the doll's hair, its topmost part.
-        var hair = mia.transform.Find("SpriteMeshes/Hair")!.GetComponent<SpriteMeshRenderer>()!;
+        var hair = mia.transform.Find("SpriteMeshes/Head/Hair")!.GetComponent<SpriteMeshRenderer>()!;
         Assert.Equal(hair.sortingOrder + 1, apple.GetComponent<SpriteRenderer>()!.sortingOrder);
     }
 }
