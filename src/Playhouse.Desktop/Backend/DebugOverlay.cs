@@ -120,6 +120,9 @@ internal sealed class DebugOverlay
         {
             foreach (var root in scene.rootObjects)
             {
+                // The lookup appends: without the clear every root re-added all the roots before it,
+                // and the list grew every frame until the overlay took most of a second to draw.
+                _scratch.Clear();
                 root.GetComponentsInChildren(false, _scratch);
                 foreach (var c in _scratch)
                 {
