@@ -11,14 +11,15 @@ namespace Playhouse.Desktop;
 internal sealed class DesktopApp
 {
     private readonly LaunchOptions _options;
-    private readonly Log _log = new();
+    private readonly Log _log;
     private bool _debugOverlay;
 
-    public DesktopApp(LaunchOptions options)
+    /// <summary>A run that logs to <paramref name="log"/> (the console's and the file's).</summary>
+    public DesktopApp(LaunchOptions options, Log log)
     {
         _options = options;
+        _log = log;
         _debugOverlay = options.debugOverlay;
-        ConsoleLog.Attach(_log);
     }
 
     /// <summary>Runs until the window closes or the asked frames have run; the process exit code.</summary>
@@ -88,10 +89,12 @@ internal sealed class DesktopApp
         var input = new RaylibInput();
         using var drawer = new SceneDrawer(_log);
         var debug = new DebugOverlay();
+        var guard = new FrameGuard(_log);
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
         int? frameLimit = _options.frames ?? (_options.screenshot is not null ? LaunchOptions.DefaultScreenshotFrames : null);
+        bool drawing = false;
 
         while (true)
         {
@@ -103,67 +106,38 @@ internal sealed class DesktopApp
             }
 
             double frameStart = clock.Elapsed.TotalSeconds;
-            RaylibWindow.ReportSize(world.rendering);
-            if (script is not null)
-            {
-                bool more;
-                try
-                {
-                    more = script.MoveNext();
-                }
-                catch (ScriptException e)
-                {
-                    _log.Error($"The run stopped: {e.Message}");
-                    return ExitCodes.RunFailed;
-                }
 
-                if (!more)
-                {
-                    script.Dispose();
-                    return WriteDump(runner!);
-                }
-            }
-            else
+            // Minimised, the game waits: no steps, no sound, a few wake-ups a second to hear the restore.
+            bool minimised = !fixedClock && RaylibWindow.isMinimised;
+            audio.SetPaused(minimised);
+            if (minimised)
             {
-                var host = input.Poll(world.input.feed, RaylibWindow.ViewIn(world.rendering), window.pixelScale);
-                HandleHostKeys(host, world, window, audio, settings);
+                RaylibWindow.PollEvents();
+                Thread.Sleep(50);
+                last = clock.Elapsed.TotalSeconds;
+                continue;
             }
 
-            world.Step(fixedClock ? World.FixedStep : frameStart - last);
-            last = frameStart;
-            audio.Update(world.audio);
-            runner?.HearSounds(audio.lastEvents);
-
-            // The step may have changed the camera's aspect (a menu sets 1.5): place the view after it.
-            var view = RaylibWindow.ViewIn(world.rendering);
-            window.EnsureView(view.width, view.height);
-            window.BeginView(SceneDrawer.ClearColour(world));
-            drawer.DrawWorld(world, view.width, view.height);
-            drawer.DrawUI(world, view.height);
-            drawer.DrawOverlay(world, view.height);
-            if (_debugOverlay)
+            int? exit;
+            try
             {
-                debug.Draw(world, drawer.text, view.height);
+                exit = Frame();
             }
-
-            RaylibWindow.EndView();
-            window.Present(view);
-            drawer.EndFrame();
-            frames++;
-
-            if (world.services.quitRequested)
+            catch (Exception e)
             {
-                return ExitCodes.Ok;
-            }
-
-            if (frameLimit is int limit && frames >= limit)
-            {
-                if (_options.screenshot is string path)
+                // A frame that throws is logged with its stack; the next frame goes on.
+                if (drawing)
                 {
-                    return window.SaveViewPng(path, _log) ? ExitCodes.Ok : ExitCodes.RunFailed;
+                    RaylibWindow.EndView();
+                    drawing = false;
                 }
 
-                return ExitCodes.Ok;
+                exit = guard.Failed(e);
+            }
+
+            if (exit is int code)
+            {
+                return code;
             }
 
             if (!fixedClock)
@@ -173,6 +147,81 @@ internal sealed class DesktopApp
                 {
                     Thread.Sleep(rest);
                 }
+            }
+
+            int? Frame()
+            {
+                RaylibWindow.ReportSize(world.rendering);
+                if (script is not null)
+                {
+                    bool more;
+                    try
+                    {
+                        more = script.MoveNext();
+                    }
+                    catch (ScriptException e)
+                    {
+                        _log.Error($"The run stopped: {e.Message}");
+                        return ExitCodes.RunFailed;
+                    }
+
+                    if (!more)
+                    {
+                        script.Dispose();
+                        return WriteDump(runner!);
+                    }
+                }
+                else
+                {
+                    var host = input.Poll(world.input.feed, RaylibWindow.ViewIn(world.rendering), window.pixelScale);
+                    HandleHostKeys(host, world, window, audio, settings);
+                }
+
+                world.Step(fixedClock ? World.FixedStep : frameStart - last);
+                last = frameStart;
+                audio.Update(world.audio);
+                runner?.HearSounds(audio.lastEvents);
+                frames++;
+                if (frames == FaultDrill.FrameFaultAt)
+                {
+                    FaultDrill.At("frame");
+                }
+
+                // The step may have changed the camera's aspect (a menu sets 1.5): place the view after it.
+                var view = RaylibWindow.ViewIn(world.rendering);
+                window.EnsureView(view.width, view.height);
+                window.BeginView(SceneDrawer.ClearColour(world));
+                drawing = true;
+                drawer.DrawWorld(world, view.width, view.height);
+                drawer.DrawUI(world, view.height);
+                drawer.DrawOverlay(world, view.height);
+                if (_debugOverlay)
+                {
+                    debug.Draw(world, drawer.text, view.height);
+                }
+
+                RaylibWindow.EndView();
+                drawing = false;
+                window.Present(view);
+                drawer.EndFrame();
+                guard.Succeeded();
+
+                if (world.services.quitRequested)
+                {
+                    return ExitCodes.Ok;
+                }
+
+                if (frameLimit is int limit && frames >= limit)
+                {
+                    if (_options.screenshot is string path)
+                    {
+                        return window.SaveViewPng(path, _log) ? ExitCodes.Ok : ExitCodes.RunFailed;
+                    }
+
+                    return ExitCodes.Ok;
+                }
+
+                return null;
             }
         }
     }
@@ -208,6 +257,12 @@ internal sealed class DesktopApp
         if ((host & HostKeys.ToggleFullscreen) != 0)
         {
             window.ToggleFullscreen();
+        }
+
+        // The room builder's keys do nothing in a child's game.
+        if (!_options.builder)
+        {
+            host &= ~(HostKeys.ReloadScene | HostKeys.ToggleDebug);
         }
 
         if ((host & HostKeys.ReloadScene) != 0)

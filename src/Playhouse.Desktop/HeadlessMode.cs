@@ -10,10 +10,14 @@ namespace Playhouse.Desktop;
 /// </summary>
 internal static class HeadlessMode
 {
-    public static int Run(LaunchOptions options, string? contentRoot = null)
+    public static int Run(LaunchOptions options, string? contentRoot = null, Log? log = null)
     {
-        var log = new Log();
-        ConsoleLog.Attach(log);
+        if (log is null)
+        {
+            log = new Log();
+            ConsoleLog.Attach(log);
+        }
+
         var (root, sceneFile) = GameStart.ContentOf(options.content);
         var world = GameStart.CreateWorld(log, contentRoot ?? root);
         if (world is null)

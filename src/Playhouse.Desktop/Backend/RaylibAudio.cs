@@ -34,8 +34,13 @@ internal sealed class RaylibAudio : IDisposable
     /// <summary>Opens the audio device; with none, a silent player that still keeps the mixer's queue empty.</summary>
     public static RaylibAudio Open(Log log, DesktopSettings settings)
     {
+        // Looking for a device that is not there prints a screen of ALSA and Raylib lines;
+        // the one line below says it instead.
+        AlsaQuiet.Apply();
+        RL.SetTraceLogLevel(TraceLogLevel.None);
         RL.InitAudioDevice();
         bool ready = RL.IsAudioDeviceReady();
+        RaylibLog.Quiet();
         if (!ready)
         {
             log.Warning("No audio device could be opened: the game runs silent.");
@@ -111,6 +116,50 @@ internal sealed class RaylibAudio : IDisposable
             Free(id);
         }
     }
+
+    /// <summary>
+    /// Pauses every voice the device plays (the window was minimised) or lets them go on where
+    /// they stopped. The world does not step while paused, so the mixer's clock waits with them.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == isPaused)
+        {
+            return;
+        }
+
+        isPaused = paused;
+        if (!_ready)
+        {
+            return;
+        }
+
+        foreach (var v in _voices.Values)
+        {
+            if (v.streaming)
+            {
+                if (paused)
+                {
+                    RL.PauseMusicStream(v.music);
+                }
+                else
+                {
+                    RL.ResumeMusicStream(v.music);
+                }
+            }
+            else if (paused)
+            {
+                RL.PauseSound(v.sound);
+            }
+            else
+            {
+                RL.ResumeSound(v.sound);
+            }
+        }
+    }
+
+    /// <summary>True while <see cref="SetPaused"/> holds the voices.</summary>
+    public bool isPaused { get; private set; }
 
     /// <summary>Applies the master volume and the mute from the settings (after a change).</summary>
     public void ApplyMasterVolume()

@@ -70,6 +70,12 @@ internal sealed class RaylibWindow : IDisposable
     /// <summary>True once the person closed the window (its close button, the window manager).</summary>
     public bool closeRequested => RL.WindowShouldClose();
 
+    /// <summary>True while the window is minimised (iconified).</summary>
+    public static bool isMinimised => RL.IsWindowMinimized();
+
+    /// <summary>Hears the window system without drawing a frame (a minimised window waiting for its restore).</summary>
+    public static void PollEvents() => RL.PollInputEvents();
+
     public bool isFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>The display's refresh rate, 0 when unknown.</summary>

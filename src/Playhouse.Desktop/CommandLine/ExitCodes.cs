@@ -13,4 +13,7 @@ internal static class ExitCodes
 
     /// <summary>A scripted run (headless or in the window) failed: its script was bad or could not be carried out.</summary>
     public const int RunFailed = 3;
+
+    /// <summary>Another copy of the game is running on the same data folder.</summary>
+    public const int AlreadyRunning = 4;
 }

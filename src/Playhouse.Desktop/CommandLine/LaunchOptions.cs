@@ -34,8 +34,14 @@ internal sealed record LaunchOptions
     /// <summary>Frames to run before the screenshot (or before closing); null runs until the window closes.</summary>
     public int? frames { get; init; }
 
-    /// <summary>Start with the room builder's overlay (F3) showing.</summary>
+    /// <summary>Start with the room builder's overlay (F3) showing; it makes the run a builder's.</summary>
     public bool debugOverlay { get; init; }
+
+    /// <summary>The room builder's keys work: F3 (the overlay) and F5 (reload the scene). Off in a child's game.</summary>
+    public bool builderKeys { get; init; }
+
+    /// <summary>A run for someone building rooms: --builder, or --debug-overlay, which needs the keys to turn it off.</summary>
+    public bool builder => builderKeys || debugOverlay;
 
     /// <summary>The frames a screenshot waits for when none are given: enough for the first scene to settle.</summary>
     public const int DefaultScreenshotFrames = 30;

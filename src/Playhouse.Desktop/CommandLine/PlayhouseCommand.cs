@@ -20,11 +20,12 @@ internal static class PlayhouseCommand
         var reachable = new Option<bool>("--reachable") { Description = "A headless run reports the network as reachable (unreachable by default, so replays match everywhere)." };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the view after --frames frames, then close.", HelpName = "FILE" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the room builder's overlay (F3: colliders, placement points, sorting orders) showing." };
+        var builder = new Option<bool>("--builder") { Description = "The room builder's keys: F3 shows the overlay, F5 reloads the scene from its file." };
         var frames = new Option<int?>("--frames") { Description = $"Frames to run before the screenshot (default {LaunchOptions.DefaultScreenshotFrames}) or before closing.", HelpName = "N" };
 
-        var root = new RootCommand("Playhouse: a pretend-play game of rooms, dolls and things to move about.")
+        var root = new RootCommand("Playhouse: a pretend-play game of rooms, dolls and things to move about.\n\n" + WhereThingsLive())
         {
-            scene, dataDir, headless, script, dump, content, reachable, screenshot, frames, debugOverlay,
+            scene, dataDir, headless, script, dump, content, reachable, screenshot, frames, debugOverlay, builder,
         };
 
         root.SetAction(result =>
@@ -41,6 +42,7 @@ internal static class PlayhouseCommand
                 screenshot = result.GetValue(screenshot),
                 frames = result.GetValue(frames),
                 debugOverlay = result.GetValue(debugOverlay),
+                builderKeys = result.GetValue(builder),
             };
 
             string? problem = options.Validate();
@@ -54,5 +56,17 @@ internal static class PlayhouseCommand
         });
 
         return root;
+    }
+
+    /// <summary>The help's paragraph on the game's folders, with this machine's paths.</summary>
+    public static string WhereThingsLive()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string data = RunPlaces.DataFolderOf(Environment.GetEnvironmentVariable, home);
+        string state = RunPlaces.StateFolder(Environment.GetEnvironmentVariable, home);
+        return $"Saves, settings ({DesktopSettings.FileName}) and the store: {data}\n"
+            + $"Log ({LogFile.FileName}, rotated): {state}\n"
+            + "With --data-dir DIR all of them go in DIR. Headless, screenshot and script runs use a temporary\n"
+            + "folder removed when they end, unless --data-dir is given.";
     }
 }

@@ -104,4 +104,31 @@ public class CommandLineTests
             Assert.Contains(option, output.ToString());
         }
     }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--builder", true)]
+    [InlineData("--debug-overlay", true)]
+    public void The_room_builders_keys_work_only_in_a_builders_run(string args, bool builder)
+    {
+        var (exit, options, _) = Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Equal(0, exit);
+        Assert.Equal(builder, options!.builder);
+    }
+
+    [Fact]
+    public void The_help_says_where_saves_settings_and_the_log_live()
+    {
+        var output = new StringWriter();
+        var command = PlayhouseCommand.Build(_ => 0);
+        int exit = command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output, Error = new StringWriter() });
+
+        Assert.Equal(0, exit);
+        string help = output.ToString();
+        Assert.Contains(DesktopSettings.FileName, help);
+        Assert.Contains(LogFile.FileName, help);
+        Assert.Contains("--builder", help);
+        Assert.Contains("--data-dir DIR", help);
+    }
 }

@@ -10,7 +10,10 @@ internal static class DesktopProcess
 {
     public sealed record Result(int exitCode, string output, string error);
 
-    public static Result Run(TimeSpan limit, params string[] args)
+    public static Result Run(TimeSpan limit, params string[] args) => RunWith(new Dictionary<string, string?>(), limit, args);
+
+    /// <summary>A run with some environment variables set (a null value removes one).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string?> environment, TimeSpan limit, params string[] args)
     {
         string app = Path.Combine(AppContext.BaseDirectory, "Playhouse.Desktop.dll");
         Assert.True(File.Exists(app), $"The game was not built next to the tests: {app}");
@@ -22,6 +25,18 @@ internal static class DesktopProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
         start.ArgumentList.Add(app);
         foreach (var a in args)
         {
