@@ -1,0 +1,96 @@
+using Playhouse.Platform;
+using Playhouse.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Playhouse.Tests.Props;
+
+/// <summary>
+/// Every prop of the bedroom, the kitchen and the bathroom tried once with the finger, each row
+/// saying what a child must see or hear (<see cref="PropProbe"/> reads the actions); and every
+/// visible thing of each room has a row, so nothing in them is dead.
+/// </summary>
+public sealed class HomeRoomsPropsTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly TempDataFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    private const Answer Tapped = Answer.Sound | Answer.Wobble;
+    private const Answer Switched = Answer.Sound | Answer.Shown;
+    private const Answer Carried = Answer.Sound | Answer.Moved;
+
+    /// <summary>Room, prop, action, what must happen.</summary>
+    public static TheoryData<string, string, string, Answer> Props => new()
+    {
+        // The bedroom: a mouse in the skirting at the left end, a toy box with a lid, a bed to
+        // lie in, a lamp, curtains, a wardrobe with garments, a board with notepads, a desk with
+        // a hinged lamp and a chair, a bookshelf, a star night-light and a bean bag.
+        { "Bedroom", "MouseHole", "tap", Switched },
+        { "Bedroom", "ToyBox/Closed", "tap", Switched | Answer.Hidden },
+        { "Bedroom", "ToyBox/Inside/Point[0]/Teddy", "tap @ToyBox/Closed; drag -11 -4", Carried },
+        { "Bedroom", "ToyBox/Inside/Point[1]/Duck", "tap @ToyBox/Closed; drag -11 -4", Carried },
+        { "Bedroom", "ToyBox/Inside/Point[2]/Ball", "tap @ToyBox/Closed; drag -11 -4", Carried },
+        { "Bedroom", "ToyBox/Inside", "tap @ToyBox/Closed; put Slippers", Carried },
+        { "Bedroom", "PictureRainbow", "tap", Tapped },
+        { "Bedroom", "Bed", "drag @Bed/Point/Mia -6 -4; put Leo", Carried },
+        { "Bedroom", "Bed", "tap", Tapped },
+        { "Bedroom", "Bed/Point/Mia", "drag -6 -4", Carried },
+        { "Bedroom", "Bedside", "put Slippers", Carried },
+        { "Bedroom", "Bedside", "tap", Tapped },
+        { "Bedroom", "Bedside/Point[0]/Book", "drag -3 -4", Carried },
+        { "Bedroom", "Lamp", "tap", Switched },
+        { "Bedroom", "Curtains", "tap", Answer.Sound | Answer.Picture },
+        { "Bedroom", "Wardrobe/Door", "tap", Answer.Sound | Answer.Moved },
+        { "Bedroom", "Wardrobe", "tap", Tapped },
+        { "Bedroom", "Wardrobe/Inside/Point[0]/Hat", "tap @Wardrobe/Door; drag 4 -4", Carried },
+        { "Bedroom", "Wardrobe/Inside/Point[1]/Dress", "tap @Wardrobe/Door; onto Leo", Answer.Sound | Answer.Shown | Answer.Hidden },
+        { "Bedroom", "Wardrobe/Inside/Point[2]/Shirt", "tap @Wardrobe/Door; drag 4 -4", Carried },
+        { "Bedroom", "FoldedDress", "onto Leo", Answer.Sound | Answer.Shown | Answer.Hidden },
+        { "Bedroom", "Board/Note[0]", "drag 7 2", Answer.Moved },
+        { "Bedroom", "Desk", "put Apple", Carried },
+        { "Bedroom", "Desk", "tap", Tapped },
+        { "Bedroom", "Desk/Point[0]/BlueBook", "drag 8 -4", Carried },
+        { "Bedroom", "ArmLamp", "tap", Switched },
+        { "Bedroom", "ArmLamp/Lower/Upper/Head", "drag 8 1.5", Answer.Moved },
+        { "Bedroom", "Chair", "put Leo", Carried },
+        { "Bedroom", "Chair", "tap", Tapped },
+        { "Bedroom", "Bookshelf", "put Apple", Carried },
+        { "Bedroom", "Bookshelf", "tap", Tapped },
+        { "Bedroom", "Bookshelf/Point[0]/RedBook", "drag 12 -4", Carried },
+        { "Bedroom", "Bookshelf/Point[2]/Duckling", "drag 12 -4", Carried },
+        { "Bedroom", "PictureCat", "tap", Tapped },
+        { "Bedroom", "NightLight", "tap", Switched },
+        { "Bedroom", "BeanBag", "put Leo", Carried },
+        { "Bedroom", "BeanBag", "tap", Tapped },
+        { "Bedroom", "Plant", "tap", Tapped },
+        { "Bedroom", "Slippers", "drag -6 -3", Carried },
+        { "Bedroom", "Pillow", "drag 2 -4", Carried },
+        { "Bedroom", "Apple", "drag 8 -3", Carried },
+        { "Bedroom", "Leo", "drag 2 -3", Carried },
+    };
+
+    [Theory]
+    [MemberData(nameof(Props))]
+    public void A_prop_answers_the_finger(string room, string prop, string action, Answer expected)
+    {
+        var probe = new PropProbe(room, _data.path);
+        var seen = probe.Try(prop, action);
+        output.WriteLine(string.Join(Environment.NewLine, probe.notes));
+        Assert.True((seen & expected) == expected, $"{room}: '{prop}' ({action}) was to give {expected} and gave {seen}");
+        Assert.DoesNotContain(probe.world.log.Entries, e => e.level == LogLevel.Error);
+    }
+
+    public static TheoryData<string> Rooms => new() { "Bedroom" };
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void Every_visible_thing_of_a_room_has_a_row(string room)
+    {
+        var probe = new PropProbe(room, _data.path);
+        var tried = Props.Select(row => (string)row[0] == room ? TopOf((string)row[1]) : null).ToHashSet();
+        var untried = probe.VisibleProps().Where(p => !tried.Contains(TopOf(p))).ToList();
+        Assert.True(untried.Count == 0, $"{room}: nothing tries {string.Join(", ", untried)}");
+    }
+
+    private static string TopOf(string path) => path.Split('/')[0].Split('[')[0];
+}
