@@ -33,8 +33,12 @@ public sealed class ServiceFixtureSceneTests : IDisposable
         using var picture = Shot("AdBanners");
 
         // 960x540 is half the 1920x1080 reference: the 640x100 banner is 320x50, centred at the top.
-        Near(new SKColor(0xFF, 0xC9, 0xA8), picture.GetPixel(400, 40), "the banner's card");
-        Near(new SKColor(0xB9, 0xA6, 0xF0), picture.GetPixel(150, 480), "the medium rectangle's card");
+        // The cards show the game's pictures: the strip's own ground at its left end, the
+        // rectangle's card above and below its picture, and each picture's green play button.
+        Near(new SKColor(0xFF, 0xC9, 0xA8), picture.GetPixel(335, 25), "the banner's card");
+        Near(new SKColor(0x7C, 0xCB, 0x7A), picture.GetPixel(320 + 278, 25), "the play button on the banner's picture");
+        Near(new SKColor(0xB9, 0xA6, 0xF0), picture.GetPixel(150, 297), "the medium rectangle's card");
+        Near(new SKColor(0x7C, 0xCB, 0x7A), picture.GetPixel(227, 355), "the play button on the rectangle's picture");
         Near(new SKColor(0xFF, 0xF4, 0xDE), picture.GetPixel(300, 150), "the room's wall between them");
     }
 
@@ -42,7 +46,7 @@ public sealed class ServiceFixtureSceneTests : IDisposable
     public void A_full_screen_card_dims_the_room_and_shows_its_close_button()
     {
         using var picture = Shot("AdInterstitial");
-        Near(new SKColor(0xFF, 0xC9, 0xA8), picture.GetPixel(480, 120), "the card");
+        Near(new SKColor(0xFF, 0xC9, 0xA8), picture.GetPixel(230, 300), "the card beside its picture");
         Near(new SKColor(0xFF, 0x7A, 0x6B), picture.GetPixel(960 - 40, 40), "the close button");
         Assert.True(picture.GetPixel(100, 270).Red < 120, $"the wall beside the card is not dimmed: {picture.GetPixel(100, 270)}");
     }

@@ -34,6 +34,40 @@ public sealed class HouseAdSetupTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_game_s_cards_carry_their_pictures_from_the_content_and_go_without_them_elsewhere(bool gameContent)
+    {
+        using var g = new ServicesWorld();
+        string bare = Directory.CreateTempSubdirectory("playhouse-bare-").FullName;
+        try
+        {
+            g.world.content.root = gameContent ? Support.ContentRoom.ContentRoot : bare;
+            HouseAdSetup.Apply(g.world);
+            Assert.Equal(3, g.house.settings.cards.Count);
+            Assert.All(g.house.settings.cards, c =>
+            {
+                if (!gameContent)
+                {
+                    // Content without the pictures (another folder, a test's) gives cards of words.
+                    Assert.Null(c.strip);
+                    Assert.Null(c.picture);
+                    return;
+                }
+
+                Assert.False(c.strip!.isPlaceholder, c.title);
+                Assert.False(c.picture!.isPlaceholder, c.title);
+                Assert.InRange(c.strip.size.X / c.strip.size.Y, 6f, 7f);
+                Assert.InRange(c.picture.size.X / c.picture.size.Y, 1.2f, 1.62f);
+            });
+        }
+        finally
+        {
+            Directory.Delete(bare, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_shipped_ad_service_prefab_loads_and_its_units_fill_on_the_house_network()
     {

@@ -105,6 +105,13 @@ internal sealed class HouseAdStage
         rect.gameObject.SetActive(visible);
         UIBuilder.Panel(rect, card.color);
         bool tall = size.height >= 150;
+        if ((tall ? card.picture : card.strip) is { } art)
+        {
+            Picture(rect.transform, art, new Vector2(wide, size.height * PointScale), 0f, 0f);
+            Badge(rect.transform);
+            return rect.gameObject;
+        }
+
         var text = UIBuilder.Label(rect.transform, "Title", card.title, tall ? 64 : 40, Ink);
         if (tall)
         {
@@ -133,17 +140,27 @@ internal sealed class HouseAdStage
         UIBuilder.Plain(UIBuilder.Fill(root.transform, "Backdrop"), new Color(0.16f, 0.13f, 0.2f, 0.82f));
         var panel = UIBuilder.Element(root.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 680f));
         UIBuilder.Panel(panel, card.color);
-        var title = UIBuilder.Element(panel.transform, "Title", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1000f, 140f), new Vector2(0.5f, 0.5f));
-        UIBuilder.Label(title.transform, "Text", card.title, 84, Ink);
-        var line = UIBuilder.Element(panel.transform, "Line", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000f, 100f), new Vector2(0.5f, 0.5f));
-        UIBuilder.Label(line.transform, "Text", card.line, 52, Ink);
+        bool finished = countdown <= 0;
+        if (card.picture is { } art)
+        {
+            // A countdown takes the card's foot, so the picture keeps to the space above it.
+            float foot = finished ? 0f : 150f;
+            Picture(panel.transform, art, new Vector2(1100f, 680f - foot), 24f, foot / 2f);
+        }
+        else
+        {
+            var title = UIBuilder.Element(panel.transform, "Title", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1000f, 140f), new Vector2(0.5f, 0.5f));
+            UIBuilder.Label(title.transform, "Text", card.title, 84, Ink);
+            var line = UIBuilder.Element(panel.transform, "Line", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000f, 100f), new Vector2(0.5f, 0.5f));
+            UIBuilder.Label(line.transform, "Text", card.line, 52, Ink);
+        }
+
         Badge(panel.transform);
 
-        bool finished = countdown <= 0;
         Text? counter = null;
         if (!finished)
         {
-            var dot = UIBuilder.Element(panel.transform, "Countdown", new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(150f, 150f), new Vector2(0.5f, 0.5f));
+            var dot = UIBuilder.Element(panel.transform, "Countdown", new Vector2(0.5f, card.picture is null ? 0.18f : 0.13f), Vector2.Zero, new Vector2(150f, 150f), new Vector2(0.5f, 0.5f));
             var disc = dot.gameObject.AddComponent<Image>();
             disc.sprite = UIShapes.disc;
             disc.color = Cream;
@@ -221,6 +238,19 @@ internal sealed class HouseAdStage
     }
 
     private static string Seconds(double left) => ((int)Math.Ceiling(left - 1e-9)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // A card's picture, as large as fits the space (less a margin) without stretching it,
+    // centred and raised by a lift; it takes no touches, so a press goes to the card.
+    private static void Picture(Transform card, Sprite art, Vector2 space, float margin, float lift)
+    {
+        var room = space - new Vector2(2f * margin, 2f * margin);
+        var size = art.size;
+        float scale = size.X > 0f && size.Y > 0f ? MathF.Min(room.X / size.X, room.Y / size.Y) : 0f;
+        var rect = UIBuilder.Element(card, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0f, lift), size * scale, new Vector2(0.5f, 0.5f));
+        var image = rect.gameObject.AddComponent<Image>();
+        image.sprite = art;
+        image.raycastTarget = false;
+    }
 
     // Every card says it is an ad, so it is never mistaken for part of the game.
     private static void Badge(Transform card)
