@@ -22,34 +22,31 @@ internal enum HostKeys
 /// Reads the mouse, touch points and keys once a frame and hands them to the game's input
 /// feed in view pixels (origin bottom-left, y up), mapped back through the letterbox. The
 /// mouse drives touch 0; real touch points take over while the window reports them. The
-/// primary button's changes between frames come from <see cref="GlfwButtonHook"/>, in order.
+/// primary button's changes between frames come from <see cref="GlfwButtonHook"/>, in order;
+/// the keys through <see cref="KeyboardFeed"/>, quick taps included.
 /// </summary>
 internal sealed class RaylibInput
 {
-    private static readonly (Key key, KeyboardKey raylib)[] s_keys =
-    {
-        (Key.Escape, KeyboardKey.Escape),
-        (Key.F3, KeyboardKey.F3),
-        (Key.F5, KeyboardKey.F5),
-        (Key.F11, KeyboardKey.F11),
-        (Key.Space, KeyboardKey.Space),
-        (Key.Enter, KeyboardKey.Enter),
-        (Key.Tab, KeyboardKey.Tab),
-        (Key.LeftArrow, KeyboardKey.Left),
-        (Key.RightArrow, KeyboardKey.Right),
-    };
+    private static readonly Func<KeyboardKey, bool> s_isDown = k => RL.IsKeyDown(k);
 
     private readonly List<(int id, Vector2 position)> _points = new(10);
+
+    // The keys that went down since the last frame, from the window's queue: a key pressed and
+    // let go inside one frame is down in no poll of the held keys.
+    private readonly List<KeyboardKey> _pressed = new(16);
     private bool _touchMode;
 
     /// <summary>Feeds this frame's state; returns the window keys that went down.</summary>
     public HostKeys Poll(InputFeed feed, ViewRect view, float pixelScale)
     {
         FeedPointer(feed, view, pixelScale);
-        foreach (var (key, raylib) in s_keys)
+        _pressed.Clear();
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
         {
-            feed.SetKey(key, RL.IsKeyDown(raylib));
+            _pressed.Add((KeyboardKey)k);
         }
+
+        KeyboardFeed.Feed(feed, _pressed, s_isDown);
 
         var host = HostKeys.None;
         if (RL.IsKeyPressed(KeyboardKey.F3))

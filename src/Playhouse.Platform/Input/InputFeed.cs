@@ -28,6 +28,16 @@ public sealed class InputFeed
     internal int pointCount;
     internal bool cancelRequested;
 
+    // The pointer the game drives itself (keyboard play): while engaged it stands in for the
+    // mouse, whose own reports are kept for when it lets go.
+    internal bool drivenEngaged;
+    internal Vector2 drivenPosition;
+    internal bool drivenHeld;
+    internal bool drivenPressedSinceFrame;
+    internal bool drivenMovedSinceFrame;
+    internal bool drivenWentDownSinceFrame;
+    internal Vector2 drivenDownPosition;
+
     /// <summary>
     /// The mouse: its position in screen pixels and whether the primary button is held. It
     /// drives touch 0 when no real touch points are reported. A backend that sees each button
@@ -60,6 +70,57 @@ public sealed class InputFeed
         // A press and release between two frames still shows as a one-frame press.
         mousePressedSinceFrame |= primaryHeld;
     }
+
+    /// <summary>
+    /// A pointer the game drives itself, for play without a mouse: from the next frame it is
+    /// touch 0 and the primary pointer in place of the mouse, through the same touch, UI and
+    /// collider steps as a finger. A press and release between two frames still shows as a
+    /// one-frame press. Real touch points still win while they are reported.
+    /// </summary>
+    public void SetDrivenPointer(Vector2 position, bool held)
+    {
+        if (!IsFinite(position))
+        {
+            position = drivenEngaged ? drivenPosition : mousePosition;
+        }
+
+        if (!drivenEngaged)
+        {
+            // Taking over from the mouse: a touch the mouse holds is ended by the switch, not
+            // carried on at the driven pointer's place.
+            drivenEngaged = true;
+            drivenHeld = false;
+            drivenPosition = position;
+            drivenMovedSinceFrame = true;
+        }
+
+        if (position != drivenPosition)
+        {
+            drivenMovedSinceFrame = true;
+        }
+
+        if (held && !drivenHeld && !drivenWentDownSinceFrame)
+        {
+            drivenWentDownSinceFrame = true;
+            drivenDownPosition = position;
+        }
+
+        drivenPosition = position;
+        drivenHeld = held;
+        drivenPressedSinceFrame |= held;
+    }
+
+    /// <summary>Hands touch 0 back to the mouse; a driven press still held ends in the next frame.</summary>
+    public void ReleaseDrivenPointer()
+    {
+        drivenEngaged = false;
+        drivenHeld = false;
+        drivenPressedSinceFrame = false;
+        drivenWentDownSinceFrame = false;
+    }
+
+    /// <summary>True while the game drives the pointer (<see cref="SetDrivenPointer"/>).</summary>
+    public bool drivenPointerEngaged => drivenEngaged;
 
     /// <summary>Real touch points held now, by finger id; an empty list lifts them all.</summary>
     public void SetTouchPoints(IReadOnlyList<(int id, Vector2 position)> points)
@@ -102,7 +163,16 @@ public sealed class InputFeed
     /// <summary>Held now, or pressed at some moment since the last frame (so a quick tap is not lost).</summary>
     internal bool KeyHeldForFrame(int k) => _keysHeld[k] || _keysPressedSinceFrame[k];
 
-    internal bool MouseHeldForFrame => mouseHeld || mousePressedSinceFrame;
+    internal bool MouseHeldForFrame => drivenEngaged ? drivenHeld || drivenPressedSinceFrame : mouseHeld || mousePressedSinceFrame;
+
+    /// <summary>Where touch 0 of the mouse is now: the driven pointer while it is engaged.</summary>
+    internal Vector2 PointerPosition => drivenEngaged ? drivenPosition : mousePosition;
+
+    internal bool PointerMovedSinceFrame => drivenEngaged ? drivenMovedSinceFrame : mouseMovedSinceFrame;
+
+    internal bool PointerWentDownSinceFrame => drivenEngaged ? drivenWentDownSinceFrame : mouseWentDownSinceFrame;
+
+    internal Vector2 PointerDownPosition => drivenEngaged ? drivenDownPosition : mouseDownPosition;
 
     /// <summary>Forgets the between-frame latches once a frame has read them.</summary>
     internal void EndRead()
@@ -111,6 +181,9 @@ public sealed class InputFeed
         mousePressedSinceFrame = false;
         mouseMovedSinceFrame = false;
         mouseWentDownSinceFrame = false;
+        drivenPressedSinceFrame = false;
+        drivenMovedSinceFrame = false;
+        drivenWentDownSinceFrame = false;
         cancelRequested = false;
     }
 

@@ -120,7 +120,7 @@ public sealed class InputSystem
             if (t.isMouse)
             {
                 present = mouseDown;
-                position = feed.mousePosition;
+                position = feed.PointerPosition;
             }
             else
             {
@@ -170,7 +170,7 @@ public sealed class InputSystem
         {
             if (IndexOfTracked(isMouse: true, 0) < 0)
             {
-                var at = feed.mouseWentDownSinceFrame ? feed.mouseDownPosition : feed.mousePosition;
+                var at = feed.PointerWentDownSinceFrame ? feed.PointerDownPosition : feed.PointerPosition;
                 Add(new Tracked { isMouse = true, id = MouseFingerId, position = at, phase = TouchPhase.Began });
             }
         }
@@ -253,9 +253,9 @@ public sealed class InputSystem
 
         // With nothing down the pointer is where the mouse last moved to; a lifted finger
         // leaves it where it lifted until the mouse moves.
-        if (feed.mouseMovedSinceFrame)
+        if (feed.PointerMovedSinceFrame)
         {
-            _pointerPosition = feed.mousePosition;
+            _pointerPosition = feed.PointerPosition;
         }
     }
 

@@ -1,6 +1,6 @@
 namespace Playhouse.Platform;
 
-/// <summary>Keys the game reads. Escape is also the system back key.</summary>
+/// <summary>Keys the game reads. Escape is also the system back key. Either Shift key is <see cref="Shift"/>.</summary>
 public enum Key
 {
     None,
@@ -13,4 +13,7 @@ public enum Key
     Tab,
     LeftArrow,
     RightArrow,
+    UpArrow,
+    DownArrow,
+    Shift,
 }

@@ -72,6 +72,24 @@ public sealed partial class Physics2DWorld
     /// <summary>Presses the frontmost collider under a world point; false when there is none.</summary>
     internal bool PressAt(Vector2 worldPoint)
     {
+        var target = PressTargetAt(worldPoint);
+        if (target is null)
+        {
+            return false;
+        }
+
+        _pressedObject = target;
+        Tell(_pressedObject, Callback.Press, null);
+        return true;
+    }
+
+    /// <summary>
+    /// The object a press going down at a world point would reach: the frontmost collider's
+    /// object there, or null. Nothing is told; whoever points for the player (keyboard play)
+    /// asks it to aim where a finger would land.
+    /// </summary>
+    public GameObject? PressTargetAt(Vector2 worldPoint)
+    {
         OverlapPointAll(worldPoint, _pressCandidates);
         Collider2D? best = null;
         for (int i = 0; i < _pressCandidates.Count; i++)
@@ -84,14 +102,22 @@ public sealed partial class Physics2DWorld
         }
 
         _pressCandidates.Clear();
-        if (best is null)
+        return best?.gameObject;
+    }
+
+    /// <summary>True when a behaviour of the object answers presses on its colliders (overrides <see cref="GameBehaviour.OnPointerPress"/>).</summary>
+    public static bool AnswersPresses(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        foreach (var c in go.components)
         {
-            return false;
+            if (c is GameBehaviour b && b.enabled && PressReceivers.Overrides(b.GetType()))
+            {
+                return true;
+            }
         }
 
-        _pressedObject = best.gameObject;
-        Tell(_pressedObject, Callback.Press, null);
-        return true;
+        return false;
     }
 
     /// <summary>Ends the current press; the release reaches the pressed object even when its collider is gone.</summary>

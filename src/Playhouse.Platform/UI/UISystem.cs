@@ -91,6 +91,38 @@ public sealed partial class UISystem
         return false;
     }
 
+    /// <summary>
+    /// The screen box (pixels) around every graphic of a UI element and its children, as laid
+    /// out now, for drawing a mark around it; false when it draws no graphic.
+    /// </summary>
+    public bool TryGetScreenRect(GameObject element, out Rect screenRect)
+    {
+        Layout();
+        var root = element.transform;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        bool any = false;
+        for (int i = 0; i < _elementCount; i++)
+        {
+            ref var e = ref _elements[i];
+            if (!e.graphic.transform.IsChildOf(root))
+            {
+                continue;
+            }
+
+            any = true;
+            foreach (var corner in (ReadOnlySpan<Vector2>)[new(e.rect.xMin, e.rect.yMin), new(e.rect.xMax, e.rect.yMin), new(e.rect.xMin, e.rect.yMax), new(e.rect.xMax, e.rect.yMax)])
+            {
+                var p = Vector2.Transform(corner, e.toScreen);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+
+        screenRect = any ? new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y) : default;
+        return any;
+    }
+
     internal void ProcessInput()
     {
         Layout();
