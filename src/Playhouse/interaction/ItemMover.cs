@@ -120,28 +120,7 @@ public partial class ItemMover : GameBehaviour
             return;
         }
 
-        _pickBuffer.Clear();
-        Physics2D.OverlapCircleAll(new Vector2(w.X, w.Y), 0.1f, _pickBuffer, interactableLayer);
-        int best = -100;
-        Collider2D? choice = null;
-        Interactable? chosen = null;
-        foreach (var c in _pickBuffer)
-        {
-            var candidate = c.GetComponent<Interactable>();
-            if (candidate == null || !candidate.isAllowToDrag)
-            {
-                continue;
-            }
-
-            int top = candidate.GetHighestSortingOrder();
-            if (top > best)
-            {
-                best = top;
-                choice = c;
-                chosen = candidate;
-            }
-        }
-
+        var choice = FindPick(new Vector2(w.X, w.Y), out var chosen);
         if (choice == null || chosen == null)
         {
             return;
@@ -191,7 +170,47 @@ public partial class ItemMover : GameBehaviour
         }
     }
 
-    private void OnTouchMoved()
+    /// <summary>
+    /// The collider a finger going down at a world point picks, with its draggable: the
+    /// topmost within 0.1 units, the first of equals; null when nothing draggable is there.
+    /// Keyboard play asks it too, to aim where a finger would take the same toy.
+    /// </summary>
+    internal Collider2D? FindPick(Vector2 w, out Interactable? chosen)
+    {
+        _pickBuffer.Clear();
+        Physics2D.OverlapCircleAll(w, 0.1f, _pickBuffer, interactableLayer);
+        int best = -100;
+        Collider2D? choice = null;
+        chosen = null;
+        foreach (var c in _pickBuffer)
+        {
+            var candidate = c.GetComponent<Interactable>();
+            if (candidate == null || !candidate.isAllowToDrag)
+            {
+                continue;
+            }
+
+            int top = candidate.GetHighestSortingOrder();
+            if (top > best)
+            {
+                best = top;
+                choice = c;
+                chosen = candidate;
+            }
+        }
+
+        _pickBuffer.Clear();
+        return choice;
+    }
+
+    private void OnTouchMoved() => FollowPointer();
+
+    /// <summary>
+    /// Puts the held object under the pointer again. The touch's moves call it; keyboard play
+    /// calls it too when the camera follows a carry at the room's edge, which moves the room
+    /// under a pointer that stays still.
+    /// </summary>
+    internal void FollowPointer()
     {
         var cam = Cam;
         if (selectedItem == null || cam == null)

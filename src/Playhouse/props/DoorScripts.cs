@@ -140,6 +140,15 @@ public class DoorScripts : GameBehaviour
         }
     }
 
+    /// <summary>The picture of the state the door is in, where a tap works (world box), for keyboard play to aim at.</summary>
+    internal bool TryGetTapArea(out Bounds area)
+    {
+        var picture = closeDoor != null && closeDoor.activeSelf ? closeDoor : openDoor;
+        var renderer = picture != null && picture.activeInHierarchy ? picture.GetComponent<SpriteRenderer>() : null;
+        area = renderer != null ? renderer.bounds : default;
+        return renderer != null;
+    }
+
     private static bool Contains(GameObject? picture, Vector3 point)
     {
         var renderer = picture != null ? picture.GetComponent<SpriteRenderer>() : null;

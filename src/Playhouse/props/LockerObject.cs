@@ -289,6 +289,26 @@ public class LockerObject : GameBehaviour
         return turn;
     }
 
+    /// <summary>Where a tap opens or closes the locker now (world box), for keyboard play to aim at; false when it answers no taps.</summary>
+    internal bool TryGetTapArea(out Bounds area)
+    {
+        area = default;
+        if (!isWorkingIndependently)
+        {
+            return false;
+        }
+
+        if (isAngleBased)
+        {
+            var picture = GetComponent<SpriteRenderer>();
+            area = picture != null ? picture.bounds : default;
+            return picture != null;
+        }
+
+        area = currentState == lockerState.close ? closeStateBound : openStateBound;
+        return area.size != Vector3.Zero;
+    }
+
     private Bounds TapAreaOf(GameObject? picture)
     {
         if (picture == null)

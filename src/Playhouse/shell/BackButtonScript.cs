@@ -15,7 +15,8 @@ public class BackButtonScript : GameBehaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || stop)
+        // While keyboard play holds a toy, Escape puts it back first; only the next one leaves.
+        if (!Input.GetKeyDown(Key.Escape) || stop || KeyboardPlay.TakesEscape(world))
         {
             return;
         }
