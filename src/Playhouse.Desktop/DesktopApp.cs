@@ -12,13 +12,17 @@ internal sealed class DesktopApp
 {
     private readonly LaunchOptions _options;
     private readonly Log _log;
+    private readonly string? _logFolder;
+    private readonly SoundSign _soundSign = new();
+    private readonly Stopwatch _realTime = Stopwatch.StartNew();
     private bool _debugOverlay;
 
-    /// <summary>A run that logs to <paramref name="log"/> (the console's and the file's).</summary>
-    public DesktopApp(LaunchOptions options, Log log)
+    /// <summary>A run that logs to <paramref name="log"/> (the console's and the file's, which is in <paramref name="logFolder"/>).</summary>
+    public DesktopApp(LaunchOptions options, Log log, string? logFolder = null)
     {
         _options = options;
         _log = log;
+        _logFolder = logFolder;
         _debugOverlay = options.debugOverlay;
     }
 
@@ -41,6 +45,12 @@ internal sealed class DesktopApp
 
         string dataFolder = world.services.persistentDataPath;
         var settings = DesktopSettings.Load(dataFolder, _log);
+        world.services.logFolder = _logFolder;
+
+        // The remembered levels become the game's to read and change (a parents' corner does).
+        var levels = world.services.soundLevels;
+        levels.Restore(settings.masterVolume, settings.musicVolume, settings.effectsVolume, settings.muted);
+        _soundSign.Start(levels.muted, levels.master);
         IReadOnlyList<ScriptCommand>? commands = null;
         if (_options.script is not null && (commands = ScriptFile.Read(_options.script, _log)) is null)
         {
@@ -62,6 +72,18 @@ internal sealed class DesktopApp
         }
 
         using var audio = RaylibAudio.Open(_log, settings);
+        void Heard(SoundLevels changed)
+        {
+            settings.masterVolume = changed.master;
+            settings.musicVolume = changed.music;
+            settings.effectsVolume = changed.effects;
+            settings.muted = changed.muted;
+            audio.ApplyMasterVolume();
+            settings.Save(dataFolder, _log);
+            _soundSign.Changed(changed.muted, changed.master, _realTime.Elapsed.TotalSeconds);
+        }
+
+        levels.changed += Heard;
 
         int exit = Loop(world, window, audio, settings, fixedClock, commands);
         window.Remember(settings);
@@ -174,7 +196,7 @@ internal sealed class DesktopApp
                 else
                 {
                     var host = input.Poll(world.input.feed, RaylibWindow.ViewIn(world.rendering), window.pixelScale);
-                    HandleHostKeys(host, world, window, audio, settings);
+                    HandleHostKeys(host, world, window);
                 }
 
                 world.Step(fixedClock ? World.FixedStep : frameStart - last);
@@ -195,6 +217,7 @@ internal sealed class DesktopApp
                 drawer.DrawWorld(world, view.width, view.height);
                 drawer.DrawUI(world, view.height);
                 drawer.DrawOverlay(world, view.height);
+                SoundSignPainter.Draw(_soundSign, _realTime.Elapsed.TotalSeconds, view.width, view.height);
                 if (_debugOverlay)
                 {
                     debug.Draw(world, drawer.text, view.height);
@@ -252,7 +275,7 @@ internal sealed class DesktopApp
         }
     }
 
-    private void HandleHostKeys(HostKeys host, World world, RaylibWindow window, RaylibAudio audio, DesktopSettings settings)
+    private void HandleHostKeys(HostKeys host, World world, RaylibWindow window)
     {
         if ((host & HostKeys.ToggleFullscreen) != 0)
         {
@@ -277,15 +300,20 @@ internal sealed class DesktopApp
 
         if ((host & (HostKeys.ToggleMute | HostKeys.VolumeDown | HostKeys.VolumeUp)) != 0)
         {
+            // Through the game's levels, so the corner sign, the settings file and a parents'
+            // corner that is open all hear the same change.
+            var levels = world.services.soundLevels;
             if ((host & HostKeys.ToggleMute) != 0)
             {
-                settings.muted = !settings.muted;
+                levels.muted = !levels.muted;
             }
 
             float step = ((host & HostKeys.VolumeUp) != 0 ? 0.1f : 0f) - ((host & HostKeys.VolumeDown) != 0 ? 0.1f : 0f);
-            settings.masterVolume = MathF.Round(Math.Clamp(settings.masterVolume + step, 0f, 1f), 2);
-            audio.ApplyMasterVolume();
-            _log.Info(settings.muted ? "Sound off." : $"Sound at {settings.masterVolume:P0}.");
+            levels.master += step;
+
+            // At the end of the range the level does not move; the bar still shows where it is.
+            _soundSign.Changed(levels.muted, levels.master, _realTime.Elapsed.TotalSeconds);
+            _log.Info(levels.muted ? "Sound off." : $"Sound at {levels.master:P0}.");
         }
     }
 }

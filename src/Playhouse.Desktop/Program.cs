@@ -43,7 +43,7 @@ internal static class Program
                 return ExitCodes.StartFailed;
             }
 
-            return run.headless ? HeadlessMode.Run(run, log: log) : new DesktopApp(run, log).Run();
+            return run.headless ? HeadlessMode.Run(run, log: log) : new DesktopApp(run, log, places.logFolder).Run();
         }
         catch (Exception e)
         {

@@ -7,11 +7,12 @@ namespace Playhouse.Desktop;
 /// Scenes built in code to look at the ad cards and the parental gate in the window before the
 /// menu scenes exist: <c>--scene AdBanners</c> (a banner strip and the medium rectangle over a
 /// room), <c>--scene AdInterstitial</c> (a rewarded card counting down over the room) and
-/// <c>--scene ParentalGate</c> (the gate asking for a store page).
+/// <c>--scene ParentalGate</c> (the gate asking for a store page) and <c>--scene ParentsCorner</c>
+/// (the parents' corner as it is once past the gate).
 /// </summary>
 internal static class ServiceFixtureScenes
 {
-    public static readonly string[] Names = ["AdBanners", "AdInterstitial", "ParentalGate"];
+    public static readonly string[] Names = ["AdBanners", "AdInterstitial", "ParentalGate", "ParentsCorner"];
 
     public static bool Has(string name) => Names.Contains(name, StringComparer.Ordinal);
 
@@ -50,6 +51,12 @@ internal static class ServiceFixtureScenes
 
         protected internal override void Start()
         {
+            if (fixture == "ParentsCorner")
+            {
+                ParentsCorner.Open(world);
+                return;
+            }
+
             if (fixture == "ParentalGate")
             {
                 // A fixed sum, so a screenshot run can press its answer.
