@@ -5,9 +5,10 @@ using Playhouse.Tests.Support;
 namespace Playhouse.Tests.Persistence;
 
 /// <summary>
-/// The bedroom, the kitchen and the bathroom load cleanly, and a child's changes to each (props
-/// switched, things moved into holders and onto the floor, dolls seated, a locker left open)
-/// come back after the room is left and entered again. The save file keeps where things are
+/// The bedroom, the kitchen and the bathroom load cleanly, and a child's changes to each of them
+/// and to the Playroom (props switched, things moved into holders and onto the floor, dolls
+/// seated, a locker left open, the view panned) come back after the room is left and entered
+/// again. The save file keeps where things are
 /// and how the props are switched, not which dress a doll wears.
 /// </summary>
 public sealed class HomeRoomsSaveTests : IDisposable
@@ -19,6 +20,8 @@ public sealed class HomeRoomsSaveTests : IDisposable
     /// <summary>Room, and what the child does there before leaving (steps as <see cref="PropProbe"/> reads them).</summary>
     public static TheoryData<string, string> Visits => new()
     {
+        // The view panned away from the middle: the bar goes on under the camera after the load.
+        { "Playroom", "drag @Teddy -6 -4; drag @Apple 3 -4" },
         {
             "Bedroom",
             "tap @MouseHole; tap @Lamp; tap @Curtains; tap @NightLight; tap @ArmLamp; drag @Slippers -6 -3; put @Chair Leo;" +

@@ -22,7 +22,7 @@ public sealed class HomeRoomsPropsTests(ITestOutputHelper output) : IDisposable
     /// <summary>Room, prop, action, what must happen.</summary>
     public static TheoryData<string, string, string, Answer> Props => new()
     {
-        // The bedroom: a mouse in the skirting at the left end, a toy box with a lid, a bed to
+        // The bedroom: a mouse in the skirting at the left end, a rocking horse, a toy box with a lid, a bed to
         // lie in, a lamp, curtains, a wardrobe with garments, a board with notepads, a desk with
         // a hinged lamp and a chair, a bookshelf, a star night-light and a bean bag.
         { "Bedroom", "MouseHole", "tap", Switched },
@@ -31,6 +31,7 @@ public sealed class HomeRoomsPropsTests(ITestOutputHelper output) : IDisposable
         { "Bedroom", "ToyBox/Inside/Point[1]/Duck", "tap @ToyBox/Closed; drag -11 -4", Carried },
         { "Bedroom", "ToyBox/Inside/Point[2]/Ball", "tap @ToyBox/Closed; drag -11 -4", Carried },
         { "Bedroom", "ToyBox/Inside", "tap @ToyBox/Closed; put Slippers", Carried },
+        { "Bedroom", "RockingHorse", "tap", Tapped },
         { "Bedroom", "PictureRainbow", "tap", Tapped },
         { "Bedroom", "Bed", "drag @Bed/Point/Mia -6 -4; put Leo", Carried },
         { "Bedroom", "Bed", "tap", Tapped },
