@@ -45,6 +45,8 @@ public sealed class RoomSoak
     private int _events, _frames, _pickUps, _drops, _visits, _roomChanges, _settles, _visitsWithToys;
     private double _seconds;
     private bool _carrying;
+    private string _dataFolder = "";
+    private int _returns;
 
     /// <param name="seed">The seed of the play and of the game's own random source.</param>
     /// <param name="open">Opens a scene by name in a fresh world set up as the game's, its first frame run.</param>
@@ -75,6 +77,7 @@ public sealed class RoomSoak
         _carrying = false;
         _world = _open(scene);
         _world.random.Seed(_seed);
+        _dataFolder = _world.services.persistentDataPath;
         _runner = new HeadlessRunner(_world) { scriptName = $"soak-{_seed}-{scene}.script" };
         _visits++;
         TrackNewDraggables();
@@ -83,8 +86,10 @@ public sealed class RoomSoak
             _visitsWithToys++;
         }
 
-        double end = _world.time.timeAsDouble + seconds;
-        while (_world.time.timeAsDouble < end)
+        // Counted in frames played, not on the world's clock: a scene left and opened again
+        // starts a new world, and a paused game (a grown-up's prompt) stops its clock.
+        double end = _seconds + seconds;
+        while (_seconds < end)
         {
             NextEvent();
         }
@@ -220,8 +225,8 @@ public sealed class RoomSoak
     }
 
     // A back key, a home button or a menu button leaves the scene being played; the soak plays
-    // on in it by coming back, which for a room also plays its save and restore. What the left
-    // scene held went with it, so the scene entered again is tracked afresh.
+    // on in it by entering it again, as a first visit (with an empty data folder): it plays
+    // what a scene offers. What the left scene held went with it; the new one is tracked afresh.
     private void ComeBackIfLeft()
     {
         if (_world.activeScene.name == _scene)
@@ -229,7 +234,8 @@ public sealed class RoomSoak
             return;
         }
 
-        _script.AppendLine($"# left for {_world.activeScene.name}; back to {_scene}");
+        _script.AppendLine($"# left for {_world.activeScene.name}; back to {_scene} as a first visit");
+        _world.services.persistentDataPath = Path.Combine(_dataFolder, $"again-{++_returns}");
         _world.scenes.LoadScene(_scene);
         _world.Step();
         _frames++;

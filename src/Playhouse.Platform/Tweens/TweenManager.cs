@@ -181,6 +181,13 @@ public sealed class TweenManager
     /// <summary>Ends every tween of an object; with <paramref name="complete"/> each first lands on its end and completes.</summary>
     public int Kill(EngineObject? target, bool complete = false) => ForEachOf(target, complete ? Op.KillComplete : Op.Kill);
 
+    /// <summary>
+    /// Lands every finite tween of an object (its own and its components') on its end now and
+    /// runs its completion, as if its time had run out; tweens that loop forever go on. What
+    /// is moving comes to rest at once (a scene recording its layout). The count completed.
+    /// </summary>
+    public int Complete(EngineObject? target) => ForEachOf(target, Op.Complete);
+
     /// <summary>True while the object has a tween that has not ended.</summary>
     public bool IsTweening(EngineObject? target)
     {
@@ -216,6 +223,7 @@ public sealed class TweenManager
         Play,
         Kill,
         KillComplete,
+        Complete,
     }
 
     private static GameObject? ObjectOf(EngineObject? target) => target switch
@@ -244,6 +252,11 @@ public sealed class TweenManager
                 continue;
             }
 
+            if (op == Op.Complete && t.loops < 0)
+            {
+                continue;
+            }
+
             n++;
             switch (op)
             {
@@ -257,6 +270,7 @@ public sealed class TweenManager
                     t.Kill();
                     break;
                 case Op.KillComplete:
+                case Op.Complete:
                     t.Kill(true);
                     break;
             }

@@ -37,6 +37,8 @@ public partial class StateSaverAndLoader
     /// </summary>
     internal MyLevelData RecordRoom()
     {
+        PutBackTheCarriedObject();
+        LandWhatIsMoving();
         int g = 0, s = 0, c = 0;
         CountTapProps(ref g, ref s, ref c);
         var data = new MyLevelData(arrayOfObjectStateToSave.Count, arrayOfAllObjects.Count, g, s, c);
@@ -57,6 +59,39 @@ public partial class StateSaverAndLoader
     // Positions in the list by object, the first entry winning; a destroyed object is still
     // found by itself. Kept between saves so a save allocates no table.
     private readonly Dictionary<GameObject, int> _indexInAllObjects = new(ReferenceEqualityComparer.Instance);
+
+    // The room can be left with a toy still in the finger (the back key, the window closed
+    // mid-drag). Recorded so, it would come back floating where the finger was, on the drag
+    // layer; it is put back where it started, at once, as a drop that finds nowhere does.
+    private static void PutBackTheCarriedObject()
+    {
+        var held = ItemMover.selectedItem;
+        if (held == null)
+        {
+            return;
+        }
+
+        ItemMover.selectedItem = null;
+        CameraController.stop = false;
+        if (held.GetComponent<Interactable>() is { } item)
+        {
+            item.ResetMe();
+            ItemMover.SwitchHolderAreas(held, true);
+        }
+    }
+
+    // A toy flying onto a point or falling to the floor when the room is left would be
+    // recorded in mid-air, on the drag layer: its move is finished now, landing and all.
+    private void LandWhatIsMoving()
+    {
+        foreach (var item in arrayOfObjectStateToSave)
+        {
+            if (item != null)
+            {
+                Tweens.Complete(item.gameObject);
+            }
+        }
+    }
 
     private void RecordStructure(MyLevelData data)
     {

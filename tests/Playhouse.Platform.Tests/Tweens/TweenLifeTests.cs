@@ -103,6 +103,37 @@ public class TweenLifeTests
         Assert.False(world.tweens.IsTweening(a));
     }
 
+    [Fact]
+    public void Completing_by_target_lands_what_moves_on_its_end_and_leaves_endless_loops_running()
+    {
+        var world = Worlds.New();
+        var toy = world.CreateGameObject("toy").transform;
+        var other = world.CreateGameObject("other").transform;
+        var journal = new List<string>();
+        toy.MoveTo(A, 0.25f).OnComplete(() =>
+        {
+            journal.Add($"landed at {toy.position}");
+            // What a completion starts is not part of the call that ran it.
+            toy.ScaleTo(2f, 1f).OnComplete(() => journal.Add("grown"));
+        });
+        toy.RotateTo(new Vector3(0f, 0f, 90f), 1f).SetLoops(-1, LoopType.Yoyo);
+        other.MoveTo(B, 1f);
+        world.StepFrames(5);
+
+        Assert.Equal(1, world.tweens.Complete(toy));
+
+        Assert.Equal(new[] { $"landed at {A}" }, journal);
+        Assert.Equal(A, toy.position);
+        Assert.True(world.tweens.IsTweening(toy));
+        var turn = toy.eulerAngles.Z;
+        world.StepFrames(5);
+        Assert.NotEqual(turn, toy.eulerAngles.Z);
+        Assert.NotEqual(B, other.position);
+        world.StepFrames(120);
+        Assert.Equal(new[] { $"landed at {A}", "grown" }, journal);
+        Assert.Equal(B, other.position);
+    }
+
     [Theory]
     [InlineData("destroy the object")]
     [InlineData("destroy the parent")]

@@ -38,7 +38,12 @@ public static class ContentRoom
     /// static code reaches (the menus start the ad networks through it), as in a real run,
     /// until the next test's world starts (<see cref="TestRoom.ResetStatics"/>).
     /// </summary>
-    public static World Open(string sceneName, string? dataFolder = null)
+    /// <remarks>
+    /// The network is reported as unreachable, as in a headless run, so a test never depends
+    /// on the machine's; <paramref name="setUp"/> changes the world (the network, the store,
+    /// the content folder) before the scene opens.
+    /// </remarks>
+    public static World Open(string sceneName, string? dataFolder = null, Action<World>? setUp = null)
     {
         TestRoom.ResetStatics();
         var root = ContentRoot;
@@ -48,12 +53,14 @@ public static class ContentRoom
         world.content.AddComponentAssembly(typeof(MainScript).Assembly);
         world.scenes.RegisterBetweenScenesHooks(typeof(MainScript).Assembly);
         world.services.persistentDataPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "playhouse-test-" + Guid.NewGuid().ToString("N"));
+        world.services.reachabilityOverride = NetworkReachability.NotReachable;
+        setUp?.Invoke(world);
         world.packages.primaryAds = new PrimaryStartedAtOnce(world.packages.houseAds.primary);
         world.scenes.sceneLoaded += _ => StartAdNetworks(world);
         s_attached = StaticWorld.Attach(world);
         world.scenes.OpenScene(sceneName);
-        StartAdNetworks(world);
         world.Step();
+        StartAdNetworks(world);
         return world;
     }
 
