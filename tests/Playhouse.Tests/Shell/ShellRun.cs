@@ -32,6 +32,9 @@ public sealed class ShellRun : IDisposable
 
             w.services.reachabilityOverride = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
             w.services.urlOpener = opener;
+            // The game's start-up hooks, as a run has them: the quit report, the house ad
+            // cards and the parental gate in front of every opened address.
+            w.services.RegisterStartupHooks(typeof(MainScript).Assembly);
             ParentalGateUrlOpener.Install(w);
             w.services.prefs = KeyValueStore.InMemory([
                 new(GameConstants.removeAds, adsRemoved ? 1 : 0),
