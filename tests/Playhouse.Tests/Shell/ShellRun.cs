@@ -16,6 +16,7 @@ public sealed class ShellRun : IDisposable
     private readonly string _data = Directory.CreateTempSubdirectory("playhouse-shell-").FullName;
     private readonly string? _linkedContent;
 
+    /// <param name="scene">A scene of the build by name, or a fixture's file (ending in .scene.json) that uses the game's content.</param>
     public ShellRun(string scene, string storePage = "", bool online = false, bool adsRemoved = false, bool rated = false, Action<World>? setUp = null)
     {
         if (storePage.Length > 0)
@@ -23,7 +24,7 @@ public sealed class ShellRun : IDisposable
             _linkedContent = LinkedContent(storePage);
         }
 
-        world = ContentRoom.Open(scene, _data, w =>
+        Action<World> prepare = w =>
         {
             if (_linkedContent is not null)
             {
@@ -42,7 +43,10 @@ public sealed class ShellRun : IDisposable
             ]);
             w.scenes.sceneLoaded += s => loads.Add(s.name);
             setUp?.Invoke(w);
-        });
+        };
+        world = scene.EndsWith(SceneManager.SceneSuffix, StringComparison.Ordinal)
+            ? ContentRoom.OpenFile(scene, _data, prepare)
+            : ContentRoom.Open(scene, _data, prepare);
 
         // The scene the run opened at is no change.
         loads.Clear();
@@ -109,6 +113,9 @@ public sealed class ShellRun : IDisposable
     }
 
     public void Seconds(double seconds) => world.StepSeconds(seconds);
+
+    /// <summary>A fixture scene file of the shell tests.</summary>
+    public static string Fixture(string name) => ContentRoom.Fixture(Path.Combine("shell", name + SceneManager.SceneSuffix));
 
     /// <summary>Steps frames until the run is in a scene, for at most a minute of game time.</summary>
     public void UntilIn(string scene)

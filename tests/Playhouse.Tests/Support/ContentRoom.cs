@@ -43,7 +43,17 @@ public static class ContentRoom
     /// on the machine's; <paramref name="setUp"/> changes the world (the network, the store,
     /// the content folder) before the scene opens.
     /// </remarks>
-    public static World Open(string sceneName, string? dataFolder = null, Action<World>? setUp = null)
+    public static World Open(string sceneName, string? dataFolder = null, Action<World>? setUp = null) =>
+        Open(w => w.scenes.OpenScene(sceneName), dataFolder, setUp);
+
+    /// <summary>
+    /// As <see cref="Open(string, string?, Action{World}?)"/>, for a scene file outside the build
+    /// list (a test's fixture) that uses the game's content.
+    /// </summary>
+    public static World OpenFile(string sceneFile, string? dataFolder = null, Action<World>? setUp = null) =>
+        Open(w => w.scenes.OpenSceneFile(sceneFile), dataFolder, setUp);
+
+    private static World Open(Action<World> openScene, string? dataFolder, Action<World>? setUp)
     {
         TestRoom.ResetStatics();
         var root = ContentRoot;
@@ -58,7 +68,7 @@ public static class ContentRoom
         world.packages.primaryAds = new PrimaryStartedAtOnce(world.packages.houseAds.primary);
         world.scenes.sceneLoaded += _ => StartAdNetworks(world);
         s_attached = StaticWorld.Attach(world);
-        world.scenes.OpenScene(sceneName);
+        openScene(world);
         world.Step();
         StartAdNetworks(world);
         return world;
