@@ -47,6 +47,54 @@ public sealed class OpenUrlTests
         }
     }
 
+    [Theory]
+    [InlineData("https://example.com/store", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("", false)]
+    public void An_opener_that_opens_at_once_answers_once_at_once_and_a_refused_address_answers_no(string url, bool opened)
+    {
+        var world = new World();
+        var fake = new RecordingUrlOpener();
+        world.services.urlOpener = fake;
+        var answers = new List<bool>();
+
+        bool handedOn = world.services.OpenURL(url, answers.Add);
+
+        Assert.Equal(opened, handedOn);
+        Assert.Equal([opened], answers);
+        Assert.Equal(opened ? 1 : 0, fake.opened.Count);
+    }
+
+    [Fact]
+    public void An_opener_that_waits_answers_when_it_knows_and_the_caller_hears_it_then()
+    {
+        var world = new World();
+        var waiting = new WaitingOpener();
+        world.services.urlOpener = waiting;
+        var answers = new List<bool>();
+
+        Assert.True(world.services.OpenURL("https://example.com/a", answers.Add));
+        Assert.True(world.services.OpenURL("https://example.com/b", answers.Add));
+        Assert.Empty(answers);
+
+        waiting.Answer(1, false);
+        waiting.Answer(0, true);
+
+        Assert.Equal([false, true], answers);
+    }
+
+    // Holds every address until told whether it went out, as a gate waiting for a grown-up does.
+    private sealed class WaitingOpener : IUrlOpener
+    {
+        private readonly List<Action<bool>> _pending = new();
+
+        public void Open(Uri address) => throw new InvalidOperationException("an answer was asked for");
+
+        public void Open(Uri address, Action<bool> answered) => _pending.Add(answered);
+
+        public void Answer(int index, bool opened) => _pending[index](opened);
+    }
+
     [Fact]
     public void The_desktop_opener_passes_the_address_as_one_argument_without_a_shell()
     {
