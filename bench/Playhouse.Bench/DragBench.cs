@@ -6,9 +6,11 @@ using Playhouse.Platform;
 namespace Playhouse.Bench;
 
 /// <summary>
-/// The pick-up and the drop in rooms of 50 and 500 draggable objects with 50 holders, spread
-/// at the same density (the room grows with the count), so each call should cost about the
-/// same whatever the room's size.
+/// The pick-up and the drop in rooms of 50, 500 and 5,000 draggable objects with 50 holders,
+/// spread at the same density (the room grows with the count), so each call should cost about
+/// the same whatever the room's size. <see cref="DropAndFrames"/> adds the frames that follow a
+/// drop and its reset (each re-parents the object), beside <see cref="TwoIdleFrames"/>, the same
+/// two frames with nothing changed: the difference is what the change of order costs.
 /// </summary>
 [MemoryDiagnoser]
 public class DragBench
@@ -19,7 +21,7 @@ public class DragBench
     private Vector3 _itemScreen;
     private Vector3 _overHolder;
 
-    [Params(50, 500)]
+    [Params(50, 500, 5000)]
     public int objects;
 
     [GlobalSetup]
@@ -97,6 +99,27 @@ public class DragBench
         _item.transform.position = _overHolder;
         _item.InteractedWith();
         PutBack();
+    }
+
+    [Benchmark]
+    public int DropAndFrames()
+    {
+        _item.transform.position = _overHolder;
+        _item.InteractedWith();
+        _world.Step();
+        int n = _world.rendering.BuildDrawList().count;
+        PutBack();
+        _world.Step();
+        return n + _world.rendering.BuildDrawList().count;
+    }
+
+    [Benchmark]
+    public int TwoIdleFrames()
+    {
+        _world.Step();
+        int n = _world.rendering.BuildDrawList().count;
+        _world.Step();
+        return n + _world.rendering.BuildDrawList().count;
     }
 
     private void PutBack()

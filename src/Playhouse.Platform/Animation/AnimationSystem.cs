@@ -11,7 +11,7 @@ namespace Playhouse.Platform;
 public sealed class AnimationSystem
 {
     private static readonly ConcurrentDictionary<(Type, string), Receiver?> s_receivers = new();
-    private static readonly Comparison<Component> s_byOrder = (a, b) => a.orderIndex.CompareTo(b.orderIndex);
+    private static readonly Comparison<Component> s_byOrder = (a, b) => a.orderKey.CompareTo(b.orderKey);
 
     private readonly World _world;
     private readonly List<Component> _animators = new();

@@ -32,7 +32,13 @@ public abstract class Component : EngineObject
     internal bool startCalled;
     internal bool startQueued;
     internal bool beingDestroyed;
-    internal int orderIndex;
+
+    // Where the component stands in hierarchy order (World.Order.cs): its scene's rank, its
+    // object's key and its own slot on the object, packed so one comparison orders two.
+    internal long orderKey;
+    internal int orderSlot;
+    internal bool inUpdateList;
+    internal bool inGuiList;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");

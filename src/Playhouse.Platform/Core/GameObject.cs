@@ -11,6 +11,11 @@ public sealed class GameObject : EngineObject
     private int _layer;
     internal readonly List<Component> components = new(4);
 
+    // The object's place in its scene's preorder (World.Order.cs) and the next slot a component
+    // added to it takes.
+    internal long orderKey;
+    internal int nextSlot = 1;
+
     internal GameObject(World world, string name, Scene scene)
     {
         this.world = world;
@@ -124,6 +129,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         components.Add(c);
+        world.AssignSlot(c);
         world.OnComponentAdded(c);
     }
 

@@ -42,9 +42,18 @@ public sealed class Scene
         world.MarkHierarchyDirty();
     }
 
+    // Kept by the world's order (World.Order.cs): scenes loaded later rank higher.
+    internal int orderRank;
+
     internal void RemoveRoot(GameObject go)
     {
-        _roots.Remove(go);
+        // Roots stand in key order, so the object is found by halving rather than a search.
+        int i = World.IndexByKey(_roots, go);
+        if (i >= 0)
+        {
+            _roots.RemoveAt(i);
+        }
+
         world.MarkHierarchyDirty();
     }
 

@@ -202,6 +202,7 @@ public sealed class Transform : Component
         }
 
         gameObject.world.MarkHierarchyDirty();
+        gameObject.world.PlaceInOrder(gameObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

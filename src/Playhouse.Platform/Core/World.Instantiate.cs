@@ -62,6 +62,7 @@ public sealed partial class World
         }
 
         copy.transform.CopyLocalFrom(original.transform);
+        PlaceInOrder(copy);
         return copy;
     }
 
@@ -103,6 +104,7 @@ public sealed partial class World
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             copy.Attach(go);
             go.components.Add(copy);
+            AssignSlot(copy);
             map.Add(c, copy);
             pairs.Add((c, copy));
         }
@@ -130,5 +132,6 @@ public sealed partial class World
         }
 
         MarkHierarchyDirty();
+        PlaceInOrder(copy);
     }
 }

@@ -18,14 +18,13 @@ public sealed partial class World
     private readonly List<List<GameObject>> _walkObjects = new();
     private readonly List<List<Component>> _walkComponents = new();
     private int _walkDepth;
-    private bool _orderDirty = true;
     private int _hierarchyVersion;
 
     // A start step runs by class order first (StartOrderAttribute), then by hierarchy order.
     private static readonly Comparison<Component> s_byStartOrder = (a, b) =>
     {
         int byClass = LifecycleInfo.Of(a.GetType()).startOrder.CompareTo(LifecycleInfo.Of(b.GetType()).startOrder);
-        return byClass != 0 ? byClass : a.orderIndex.CompareTo(b.orderIndex);
+        return byClass != 0 ? byClass : a.orderKey.CompareTo(b.orderKey);
     };
 
     /// <summary>When true, exceptions thrown by lifecycle callbacks propagate instead of being logged (tests).</summary>
@@ -34,11 +33,7 @@ public sealed partial class World
     /// <summary>Bumped on every change of the hierarchy's shape, activity or components.</summary>
     public int hierarchyVersion => _hierarchyVersion;
 
-    internal void MarkHierarchyDirty()
-    {
-        _orderDirty = true;
-        _hierarchyVersion++;
-    }
+    internal void MarkHierarchyDirty() => _hierarchyVersion++;
 
     internal void OnActiveChanged(GameObject go)
     {
@@ -52,6 +47,7 @@ public sealed partial class World
     internal void OnParentChanged(GameObject go)
     {
         MarkHierarchyDirty();
+        PlaceInOrder(go);
         RefreshSubtree(go);
     }
 
@@ -154,12 +150,14 @@ public sealed partial class World
         if (shouldRun && !c.enableCalled)
         {
             c.enableCalled = true;
+            PutInFrameLists(c);
             QueueStart(c);
             Invoke(c, static x => x.OnEnable(), "OnEnable");
         }
         else if (!shouldRun && c.enableCalled)
         {
             c.enableCalled = false;
+            TakeOutOfFrameLists(c);
             Invoke(c, static x => x.OnDisable(), "OnDisable");
         }
     }
@@ -212,69 +210,13 @@ public sealed partial class World
         }
     }
 
-    // ---- order lists -----------------------------------------------------------------------
-
-    private void EnsureOrder()
-    {
-        if (!_orderDirty)
-        {
-            return;
-        }
-
-        _orderDirty = false;
-        _updateList.Clear();
-        _guiList.Clear();
-        int index = 0;
-        foreach (var scene in _loadedScenes)
-        {
-            foreach (var root in scene.rootObjects)
-            {
-                AddToOrder(root, ref index);
-            }
-        }
-
-        foreach (var root in _survivors.rootObjects)
-        {
-            AddToOrder(root, ref index);
-        }
-    }
-
-    private void AddToOrder(GameObject go, ref int index)
-    {
-        if (!go.activeSelf)
-        {
-            return;
-        }
-
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            c.orderIndex = index++;
-            var info = LifecycleInfo.Of(c.GetType());
-            if (info.hasUpdate)
-            {
-                _updateList.Add(c);
-            }
-
-            if (info.hasGui)
-            {
-                _guiList.Add(c);
-            }
-        }
-
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            AddToOrder(children[i].gameObject, ref index);
-        }
-    }
+    // ---- order lists (kept in step by World.Order.cs) -----------------------------------
 
     /// <summary>Where a component stands in the frame's hierarchy order (fresh after any change).</summary>
-    public int HierarchyOrderOf(Component c)
+    public long HierarchyOrderOf(Component c)
     {
         EnsureOrder();
-        return c.orderIndex;
+        return c.orderKey;
     }
 
     private void RunStarts()
@@ -348,7 +290,7 @@ public sealed partial class World
 
     private void RunOverlayPass()
     {
-        if (_guiList.Count == 0 && !_orderDirty)
+        if (_guiList.Count == 0)
         {
             return;
         }
@@ -396,6 +338,7 @@ public sealed partial class World
                 if (c.enableCalled)
                 {
                     c.enableCalled = false;
+                    TakeOutOfFrameLists(c);
                     Invoke(c, static x => x.OnDisable(), "OnDisable");
                 }
             }
@@ -445,6 +388,7 @@ public sealed partial class World
         if (c.enableCalled)
         {
             c.enableCalled = false;
+            TakeOutOfFrameLists(c);
             Invoke(c, static x => x.OnDisable(), "OnDisable");
         }
 

@@ -18,7 +18,7 @@ public sealed partial class World
     {
         this.settings = settings ?? ProjectSettings.Default;
         this.log = log ?? new Log();
-        _survivors = new Scene(this, "DontDestroyOnLoad", null, -1) { isLoaded = true };
+        _survivors = new Scene(this, "DontDestroyOnLoad", null, -1) { isLoaded = true, orderRank = SurvivorsRank };
         _staging = new Scene(this, "Staging", null, -1);
 
         // Content first, so every system can register its asset loaders when it is built.
@@ -104,8 +104,10 @@ public sealed partial class World
             return;
         }
 
+        AssignRank(scene);
         scene.isLoaded = true;
         _loadedScenes.Add(scene);
+        Renumber(scene);
         MarkHierarchyDirty();
         foreach (var root in scene.GetRootGameObjects())
         {
@@ -146,6 +148,7 @@ public sealed partial class World
         }
 
         MarkHierarchyDirty();
+        PlaceInOrder(go);
         return go;
     }
 
@@ -162,6 +165,7 @@ public sealed partial class World
             scene.AddRoot(go);
         }
 
+        PlaceInOrder(go);
         return go;
     }
 
@@ -190,6 +194,7 @@ public sealed partial class World
         go.scene.RemoveRoot(go);
         SetSceneDeep(go.transform, _survivors);
         _survivors.AddRoot(go);
+        PlaceInOrder(go);
         ActivateSubtree(go);
     }
 

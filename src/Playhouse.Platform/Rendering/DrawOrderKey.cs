@@ -4,7 +4,7 @@ namespace Playhouse.Platform;
 /// Where something stands in the draw order: sorting layer index (project order), sorting
 /// order, z (farther, that is larger, first) and hierarchy order. Smaller keys draw behind.
 /// </summary>
-public readonly record struct DrawOrderKey(int layerIndex, int sortingOrder, float z, int hierarchyOrder) : IComparable<DrawOrderKey>
+public readonly record struct DrawOrderKey(int layerIndex, int sortingOrder, float z, long hierarchyOrder) : IComparable<DrawOrderKey>
 {
     public int CompareTo(DrawOrderKey other)
     {

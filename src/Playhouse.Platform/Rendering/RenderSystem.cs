@@ -13,9 +13,11 @@ public sealed class RenderSystem
     private readonly List<Camera> _cameras = new();
     private readonly DrawList _drawList = new();
     private readonly Comparison<Renderer> _byCachedKey;
-    private bool _orderDirty = true;
-    private int _seenHierarchyVersion = int.MinValue;
+    private readonly List<Renderer> _pending = new();
+    private bool _fullSort = true;
     private int _sortCount;
+    private int _tombstones;
+    private int _removedSinceBuild;
 
     internal RenderSystem(World world)
     {
@@ -115,7 +117,7 @@ public sealed class RenderSystem
         get
         {
             Camera? tagged = null, any = null;
-            int taggedOrder = int.MaxValue, anyOrder = int.MaxValue;
+            long taggedOrder = long.MaxValue, anyOrder = long.MaxValue;
             foreach (var c in _cameras)
             {
                 if (c.isDestroyed || !c.gameObject.isLive)
@@ -123,7 +125,7 @@ public sealed class RenderSystem
                     continue;
                 }
 
-                int order = _world.HierarchyOrderOf(c);
+                long order = _world.HierarchyOrderOf(c);
                 if (order < anyOrder)
                 {
                     any = c;
@@ -169,6 +171,9 @@ public sealed class RenderSystem
     /// <summary>How many times the draw order was sorted (tests and the bench watch it).</summary>
     public int sortCount => _sortCount;
 
+    // The draw order is a list sorted by each renderer's cached key. A renderer whose key
+    // changed waits in the pending list and is taken out and put back by halving at the next
+    // build; only many changes at once (a scene load) sort the whole list again.
     internal void Register(Renderer r)
     {
         if (r.registeredIn is not null)
@@ -177,11 +182,15 @@ public sealed class RenderSystem
         }
 
         r.registeredIn = this;
-        r.registryIndex = _renderers.Count;
         r.seenPoseVersion = -1;
         r.emitFailed = false;
-        _renderers.Add(r);
-        _orderDirty = true;
+        if (r.inSortedList)
+        {
+            // Left behind in the list by a recent unregister: it is live again.
+            _tombstones--;
+        }
+
+        MarkSortKeyDirty(r);
     }
 
     internal void Unregister(Renderer r)
@@ -191,22 +200,41 @@ public sealed class RenderSystem
             return;
         }
 
-        int i = r.registryIndex;
-        int last = _renderers.Count - 1;
-        if (i != last)
+        r.registeredIn = null;
+        if (!r.inSortedList)
         {
-            var moved = _renderers[last];
-            _renderers[i] = moved;
-            moved.registryIndex = i;
+            return;
         }
 
-        _renderers.RemoveAt(last);
-        r.registeredIn = null;
-        r.registryIndex = -1;
-        _orderDirty = true;
+        // A few leave at once by halving; many (a scene unloading) are swept out in one pass
+        // at the next build rather than each moving the rest of the list.
+        int i = _removedSinceBuild < 32 ? IndexInSorted(r) : -1;
+        _removedSinceBuild++;
+        if (i >= 0)
+        {
+            _renderers.RemoveAt(i);
+            r.inSortedList = false;
+        }
+        else
+        {
+            _tombstones++;
+        }
     }
 
-    internal void MarkOrderDirty() => _orderDirty = true;
+    /// <summary>Sorts the whole draw order again at the next build (its keys are taken afresh).</summary>
+    internal void MarkOrderDirty() => _fullSort = true;
+
+    /// <summary>A renderer's layer, order, z or hierarchy place changed: re-place it at the next build.</summary>
+    internal void MarkSortKeyDirty(Renderer r)
+    {
+        if (!ReferenceEquals(r.registeredIn, this) || r.sortPending)
+        {
+            return;
+        }
+
+        r.sortPending = true;
+        _pending.Add(r);
+    }
 
     /// <summary>
     /// Draw-order comparer: sorting layer (project order), sorting order, z farther first,
@@ -233,7 +261,7 @@ public sealed class RenderSystem
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (r.emitFailed)
+            if (r.emitFailed || r.registeredIn != this)
             {
                 continue;
             }
@@ -256,51 +284,158 @@ public sealed class RenderSystem
 
     private void EnsureSorted()
     {
-        if (_world.hierarchyVersion != _seenHierarchyVersion)
-        {
-            _seenHierarchyVersion = _world.hierarchyVersion;
-            _orderDirty = true;
-        }
+        _removedSinceBuild = 0;
 
-        // A move re-sorts only when it changed a z; dragging in x and y keeps the order.
+        // A move re-places a renderer only when it changed a z; dragging in x and y keeps the order.
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             var t = r.transform;
-            if (t.poseVersion == r.seenPoseVersion)
+            if (t.poseVersion == r.seenPoseVersion || r.registeredIn != this)
             {
                 continue;
             }
 
             r.seenPoseVersion = t.poseVersion;
-            float z = t.position.Z;
-            if (z != r.sortZ)
+            if (t.position.Z != r.sortZ)
             {
-                r.sortZ = z;
-                _orderDirty = true;
+                MarkSortKeyDirty(r);
             }
         }
 
-        if (!_orderDirty)
+        if (_tombstones > 0)
+        {
+            SweepUnregistered();
+        }
+
+        if (_pending.Count == 0 && !_fullSort)
         {
             return;
         }
 
-        _orderDirty = false;
-        for (int i = 0; i < _renderers.Count; i++)
+        if (_fullSort || _pending.Count > Math.Max(32, _renderers.Count / 8))
         {
-            var r = _renderers[i];
-            r.sortLayer = LayerIndex(r.sortingLayerName);
-            r.sortHierarchy = _world.HierarchyOrderOf(r);
+            SortAll();
         }
-
-        _renderers.Sort(_byCachedKey);
-        for (int i = 0; i < _renderers.Count; i++)
+        else
         {
-            _renderers[i].registryIndex = i;
+            foreach (var r in _pending)
+            {
+                r.sortPending = false;
+                if (r.registeredIn != this)
+                {
+                    continue;
+                }
+
+                if (r.inSortedList)
+                {
+                    int at = IndexInSorted(r);
+                    if (at >= 0)
+                    {
+                        _renderers.RemoveAt(at);
+                    }
+                }
+
+                TakeKey(r);
+                _renderers.Insert(LowerBound(r), r);
+                r.inSortedList = true;
+            }
+
+            _pending.Clear();
         }
 
         _sortCount++;
+    }
+
+    private void SortAll()
+    {
+        foreach (var r in _pending)
+        {
+            r.sortPending = false;
+            if (r.registeredIn == this && !r.inSortedList)
+            {
+                _renderers.Add(r);
+                r.inSortedList = true;
+            }
+        }
+
+        _pending.Clear();
+        _fullSort = false;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            TakeKey(_renderers[i]);
+        }
+
+        _renderers.Sort(_byCachedKey);
+    }
+
+    private void SweepUnregistered()
+    {
+        int kept = 0;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r.registeredIn == this)
+            {
+                _renderers[kept++] = r;
+            }
+            else
+            {
+                r.inSortedList = false;
+            }
+        }
+
+        _renderers.RemoveRange(kept, _renderers.Count - kept);
+        _tombstones = 0;
+    }
+
+    private void TakeKey(Renderer r)
+    {
+        r.sortLayer = LayerIndex(r.sortingLayerName);
+        r.sortOrder = r.sortingOrder;
+        r.sortZ = r.transform.position.Z;
+        r.sortHierarchy = _world.HierarchyOrderOf(r);
+    }
+
+    // The first place whose cached key is not before the renderer's.
+    private int LowerBound(Renderer r)
+    {
+        int lo = 0, hi = _renderers.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (CompareCachedKeys(_renderers[mid], r) < 0)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
+    private int IndexInSorted(Renderer r)
+    {
+        int i = LowerBound(r);
+        if (i < _renderers.Count && ReferenceEquals(_renderers[i], r))
+        {
+            return i;
+        }
+
+        // Equal keys (a renderer left behind by a destroyed object) or a key read before a
+        // renumbering: look it up plainly, by reference (destroyed renderers equal each other).
+        for (int j = 0; j < _renderers.Count; j++)
+        {
+            if (ReferenceEquals(_renderers[j], r))
+            {
+                return j;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>A sorting layer's place in the project order; a name the project does not know draws as "Default".</summary>
@@ -317,6 +452,6 @@ public sealed class RenderSystem
     }
 
     private static int CompareCachedKeys(Renderer a, Renderer b) =>
-        new DrawOrderKey(a.sortLayer, a.sortingOrder, a.sortZ, a.sortHierarchy)
-            .CompareTo(new DrawOrderKey(b.sortLayer, b.sortingOrder, b.sortZ, b.sortHierarchy));
+        new DrawOrderKey(a.sortLayer, a.sortOrder, a.sortZ, a.sortHierarchy)
+            .CompareTo(new DrawOrderKey(b.sortLayer, b.sortOrder, b.sortZ, b.sortHierarchy));
 }

@@ -14,9 +14,13 @@ public abstract class Renderer : Behaviour
 
     // Kept by the render system while the renderer is registered.
     internal RenderSystem? registeredIn;
-    internal int registryIndex = -1;
+    // The key the draw order is sorted by, as of the renderer's last placing in it; a change of
+    // layer, order, z or hierarchy marks it pending until the next build re-places it.
+    internal bool inSortedList;
+    internal bool sortPending;
     internal int sortLayer;
-    internal int sortHierarchy;
+    internal int sortOrder;
+    internal long sortHierarchy;
     internal float sortZ;
     internal int seenPoseVersion = -1;
     internal bool emitFailed;
@@ -34,7 +38,7 @@ public abstract class Renderer : Behaviour
             }
 
             _sortingLayerName = value;
-            registeredIn?.MarkOrderDirty();
+            registeredIn?.MarkSortKeyDirty(this);
         }
     }
 
@@ -50,7 +54,7 @@ public abstract class Renderer : Behaviour
             }
 
             _sortingOrder = value;
-            registeredIn?.MarkOrderDirty();
+            registeredIn?.MarkSortKeyDirty(this);
         }
     }
 

@@ -27,6 +27,12 @@ public sealed class Canvas : Behaviour
     /// <summary>The camera a world-space canvas is seen through; null means the main camera.</summary>
     public Camera? worldCamera { get; set; }
 
+    // The UI keeps every awoken canvas, so finding the root ones after a change of the
+    // hierarchy looks at canvases only, not at every object of the room.
+    protected internal override void Awake() => world.ui.AddCanvas(this);
+
+    protected internal override void OnDestroy() => world.ui.RemoveCanvas(this);
+
     /// <summary>Screen pixels per canvas unit of a screen-space canvas for a view of the given size.</summary>
     public float ScaleFactorFor(int pixelWidth, int pixelHeight)
     {

@@ -11,6 +11,7 @@ public sealed partial class UISystem
     private static readonly CanvasOrder s_canvasOrder = new();
 
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _awokenCanvases = new();
     private int _canvasVersion = -1;
     private UIElement[] _elements = new UIElement[64];
     private int _elementCount;
@@ -194,8 +195,22 @@ public sealed partial class UISystem
         float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M21)
         && float.IsFinite(m.M22) && float.IsFinite(m.M31) && float.IsFinite(m.M32);
 
-    // Root canvases (those without a canvas above them) are found again only when the
-    // hierarchy changed; their order is re-sorted every pass, as modes and orders are settings.
+    internal void AddCanvas(Canvas c) => _awokenCanvases.Add(c);
+
+    internal void RemoveCanvas(Canvas c)
+    {
+        for (int i = 0; i < _awokenCanvases.Count; i++)
+        {
+            if (ReferenceEquals(_awokenCanvases[i], c))
+            {
+                _awokenCanvases.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    // Root canvases (those on live objects without a canvas above them) are found again only
+    // when the hierarchy changed; their order is re-sorted every pass, as modes and orders are settings.
     private void RefreshCanvases()
     {
         if (_canvasVersion == _world.hierarchyVersion)
@@ -205,19 +220,26 @@ public sealed partial class UISystem
 
         _canvasVersion = _world.hierarchyVersion;
         _canvases.Clear();
-        foreach (var scene in _world.loadedScenes)
+        foreach (var c in _awokenCanvases)
         {
-            if (!scene.isLoaded)
+            if (!c.isDestroyed && c.gameObject.isLive && !HasCanvasAbove(c.transform))
             {
-                continue;
-            }
-
-            var roots = scene.rootObjects;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                FindCanvases(roots[i]);
+                _canvases.Add(c);
             }
         }
+    }
+
+    private static bool HasCanvasAbove(Transform t)
+    {
+        for (var p = t.parent; p is not null; p = p.parent)
+        {
+            if (p.gameObject.GetComponent<Canvas>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // An insertion sort: a handful of canvases, mostly in order already, and no comparison
@@ -235,27 +257,6 @@ public sealed partial class UISystem
             }
 
             _canvases[j + 1] = c;
-        }
-    }
-
-    private void FindCanvases(GameObject go)
-    {
-        if (!go.activeSelf || go.isDestroyed)
-        {
-            return;
-        }
-
-        var canvas = go.GetComponent<Canvas>();
-        if (canvas is not null)
-        {
-            _canvases.Add(canvas);
-            return;
-        }
-
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            FindCanvases(children[i].gameObject);
         }
     }
 
@@ -291,6 +292,6 @@ public sealed partial class UISystem
 
         private static int Rank(Canvas c) => c.renderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
 
-        private static int Order(Canvas c) => c.isDestroyed ? int.MaxValue : c.world.HierarchyOrderOf(c);
+        private static long Order(Canvas c) => c.isDestroyed ? long.MaxValue : c.world.HierarchyOrderOf(c);
     }
 }
