@@ -6,7 +6,7 @@ namespace Playhouse.Platform;
 /// The backend calls <see cref="BuildDrawList"/> once a frame after the world stepped and only
 /// draws what it gets: the list, then the UI, then <see cref="overlay"/>.
 /// </summary>
-public sealed class RenderSystem
+public sealed partial class RenderSystem
 {
     private readonly World _world;
     private readonly List<Renderer> _renderers = new();
@@ -251,17 +251,19 @@ public sealed class RenderSystem
         _world.HierarchyOrderOf(r));
 
     /// <summary>
-    /// This frame's quads, back to front. Re-sorts only when an order, a layer, a z or the
-    /// hierarchy changed since the last call; with nothing changed it allocates nothing.
+    /// This frame's quads, back to front, without the sprites the main camera cannot see
+    /// (<see cref="culling"/>). Re-places only renderers whose order, layer, z or hierarchy
+    /// place changed since the last call; with nothing changed it allocates nothing.
     /// </summary>
     public DrawList BuildDrawList()
     {
         EnsureSorted();
+        bool cull = TakeView();
         int previous = _drawList.BeginFrame();
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (r.emitFailed || r.registeredIn != this)
+            if (r.emitFailed || r.registeredIn != this || (cull && IsOutsideView(r)))
             {
                 continue;
             }

@@ -74,6 +74,9 @@ public abstract class Renderer : Behaviour
     /// </summary>
     public virtual Bounds bounds => localBounds.TransformedBy(transform.localToWorldMatrix);
 
+    /// <summary>True when <see cref="localBounds"/> holds everything the renderer draws, so it can be left out when the box is out of view.</summary>
+    internal virtual bool culledByBounds => false;
+
     /// <summary>
     /// Adds this frame's quads to the draw list, in drawing order among themselves. Called once
     /// a frame while the renderer is visible; must not allocate in steady state.

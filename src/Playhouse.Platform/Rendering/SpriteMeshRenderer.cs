@@ -13,6 +13,9 @@ public sealed class SpriteMeshRenderer : Renderer
     /// <summary>Mirrors the part horizontally about its pivot.</summary>
     public bool flipX { get; set; }
 
+    // The picture's box is the quad (sliced and tiled ones fill their size).
+    internal override bool culledByBounds => true;
+
     public override Bounds localBounds
     {
         get

@@ -45,6 +45,9 @@ public sealed class SpriteRenderer : Renderer
 
     private Vector2 spriteSize => sprite?.size ?? Vector2.Zero;
 
+    // The picture's box is the quad (sliced and tiled ones fill their size).
+    internal override bool culledByBounds => true;
+
     public override Bounds localBounds
     {
         get
