@@ -175,7 +175,7 @@ public class DesktopBench
         }
     }
 
-    private static Playhouse.Platform.Texture2D Disc(int size, Color colour)
+    internal static Playhouse.Platform.Texture2D Disc(int size, Color colour)
     {
         var t = new Playhouse.Platform.Texture2D(size, size);
         float r = size / 2f;

@@ -14,5 +14,5 @@ for side in base head; do
   dir=$([ "$side" = base ] && echo "$work/base" || echo "$here")
   echo "== $side ($(git -C "$dir" rev-parse --short HEAD)) load: $(cut -d' ' -f1-3 /proc/loadavg)"
   dotnet run -c Release --project "$dir/bench/Playhouse.Bench" -- "$@" 2>&1 \
-    | sed -n '/^| *Method/,/^$/p'
+    | tee "$work/$side.log" | sed -n '/^| *Method/,/^$/p'
 done

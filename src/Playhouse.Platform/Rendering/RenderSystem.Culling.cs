@@ -58,9 +58,19 @@ public sealed partial class RenderSystem
             return false;
         }
 
-        var box = r.bounds;
-        var min = box.min;
-        var max = box.max;
+        // The box is taken again only when the renderer or anything above it moved, or its
+        // picture changed, so a still room costs a few comparisons a sprite.
+        int pose = r.transform.poseVersion;
+        if (r.boundsPose != pose)
+        {
+            var box = r.bounds;
+            r.boundsMin = new Vector2(box.min.X, box.min.Y);
+            r.boundsMax = new Vector2(box.max.X, box.max.Y);
+            r.boundsPose = pose;
+        }
+
+        var min = r.boundsMin;
+        var max = r.boundsMax;
 
         // Written so that a NaN box is never outside: it is drawn as before and its fault shows.
         bool outside = max.X < _viewMin.X || min.X > _viewMax.X || max.Y < _viewMin.Y || min.Y > _viewMax.Y;

@@ -23,6 +23,11 @@ public abstract class Renderer : Behaviour
     internal long sortHierarchy;
     internal float sortZ;
     internal int seenPoseVersion = -1;
+
+    // The world box culling tests, as of the pose version it was taken at (-1: take it again).
+    internal int boundsPose = -1;
+    internal Vector2 boundsMin;
+    internal Vector2 boundsMax;
     internal bool emitFailed;
 
     /// <summary>Sorting layer by name; drawing order of layers comes from the project settings.</summary>
@@ -73,6 +78,9 @@ public abstract class Renderer : Behaviour
     /// disabled renderers report their real box too.
     /// </summary>
     public virtual Bounds bounds => localBounds.TransformedBy(transform.localToWorldMatrix);
+
+    /// <summary>Derived kinds call this when what decides <see cref="localBounds"/> changed (picture, size, flips).</summary>
+    protected void BoundsChanged() => boundsPose = -1;
 
     /// <summary>True when <see cref="localBounds"/> holds everything the renderer draws, so it can be left out when the box is out of view.</summary>
     internal virtual bool culledByBounds => false;

@@ -7,11 +7,30 @@ namespace Playhouse.Platform;
 /// </summary>
 public sealed class SpriteMeshRenderer : Renderer
 {
+    private Sprite? _sprite;
+    private bool _flipX;
+
     /// <summary>The part's picture, or null to draw nothing.</summary>
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            BoundsChanged();
+        }
+    }
 
     /// <summary>Mirrors the part horizontally about its pivot.</summary>
-    public bool flipX { get; set; }
+    public bool flipX
+    {
+        get => _flipX;
+        set
+        {
+            _flipX = value;
+            BoundsChanged();
+        }
+    }
 
     // The picture's box is the quad (sliced and tiled ones fill their size).
     internal override bool culledByBounds => true;

@@ -7,15 +7,42 @@ public sealed class SpriteRenderer : Renderer
 {
     private SpriteDrawMode _drawMode;
     private Vector2? _size;
+    private Sprite? _sprite;
+    private bool _flipX;
+    private bool _flipY;
 
     /// <summary>The picture, or null to draw nothing.</summary>
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            BoundsChanged();
+        }
+    }
 
     /// <summary>Mirrors the picture horizontally about its pivot.</summary>
-    public bool flipX { get; set; }
+    public bool flipX
+    {
+        get => _flipX;
+        set
+        {
+            _flipX = value;
+            BoundsChanged();
+        }
+    }
 
     /// <summary>Mirrors the picture vertically about its pivot.</summary>
-    public bool flipY { get; set; }
+    public bool flipY
+    {
+        get => _flipY;
+        set
+        {
+            _flipY = value;
+            BoundsChanged();
+        }
+    }
 
     /// <summary>Simple or sliced. Switching to sliced starts from the sprite's own size unless a size was set.</summary>
     public SpriteDrawMode drawMode
@@ -29,6 +56,7 @@ public sealed class SpriteRenderer : Renderer
             }
 
             _drawMode = value;
+            BoundsChanged();
         }
     }
 
@@ -40,7 +68,11 @@ public sealed class SpriteRenderer : Renderer
     public Vector2 size
     {
         get => _drawMode == SpriteDrawMode.Sliced ? _size ?? spriteSize : spriteSize;
-        set => _size = Vector2.Max(value, Vector2.Zero);
+        set
+        {
+            _size = Vector2.Max(value, Vector2.Zero);
+            BoundsChanged();
+        }
     }
 
     private Vector2 spriteSize => sprite?.size ?? Vector2.Zero;

@@ -74,6 +74,23 @@ public class CullingTests
     }
 
     [Fact]
+    public void A_new_picture_or_a_sliced_size_counts_at_once_without_a_move()
+    {
+        var f = new RenderFixture();
+        f.AddCamera();
+        var sprite = f.AddSprite("s", new Vector3(13f, 0f, 0f));
+        Assert.DoesNotContain(sprite, Drawn(f));
+
+        // Ten units wide, its left edge comes to x = 8.
+        sprite.sprite = Sprite.Create(new Texture2D(1000, 100, "long"), new Vector2(0.5f, 0.5f), 100f);
+        Assert.Contains(sprite, Drawn(f));
+
+        sprite.drawMode = SpriteDrawMode.Sliced;
+        sprite.size = new Vector2(2f, 1f);
+        Assert.DoesNotContain(sprite, Drawn(f));
+    }
+
+    [Fact]
     public void What_is_kept_stays_in_draw_order()
     {
         var f = new RenderFixture();
