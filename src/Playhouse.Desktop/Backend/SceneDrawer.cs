@@ -15,6 +15,7 @@ internal sealed class SceneDrawer : IDisposable
 {
     private readonly TextureCache _textures = new();
     private readonly TextPainter _text;
+    private readonly List<long> _released = new();
 
     public SceneDrawer(Log log)
     {
@@ -32,6 +33,14 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>The world's quads, back to front, through the main camera; nothing without a camera.</summary>
     public void DrawWorld(World world, int viewWidth, int viewHeight)
     {
+        // Pictures the last scene change let go leave the GPU before anything is drawn.
+        world.rendering.TakeReleasedTextures(_released);
+        foreach (var id in _released)
+        {
+            _textures.Release(id);
+        }
+
+        _released.Clear();
         var camera = world.rendering.mainCamera;
         if (camera is null)
         {

@@ -7,7 +7,9 @@ namespace Playhouse.Desktop;
 /// <summary>
 /// GPU copies of the platform's pictures, keyed by texture id, uploaded on the main thread
 /// the first time each is drawn and again when its pixels change. A copy is let go once its
-/// picture has been collected, so scene after scene does not fill the graphics memory.
+/// picture has been collected or let go by the content (<see cref="Release"/>), so scene after
+/// scene does not fill the graphics memory. Pictures from files drop their pixels from memory
+/// once uploaded.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -38,6 +40,7 @@ internal sealed class TextureCache : IDisposable
                 RL.UpdateTexture(entry.gpu, texture.pixels);
                 entry.version = texture.version;
                 uploads++;
+                texture.DropPixels();
                 return entry.gpu;
             }
 
@@ -47,7 +50,19 @@ internal sealed class TextureCache : IDisposable
         var gpu = Upload(texture);
         _entries[texture.id] = new Entry(gpu, texture.version, new WeakReference<PlatformTexture>(texture));
         uploads++;
+
+        // The GPU has it now: a picture from a file does not need its pixels in memory too.
+        texture.DropPixels();
         return gpu;
+    }
+
+    /// <summary>Frees a picture's GPU copy now (its scenes are gone); drawn again, it is uploaded again.</summary>
+    public void Release(long id)
+    {
+        if (_entries.Remove(id, out var entry))
+        {
+            RL.UnloadTexture(entry.gpu);
+        }
     }
 
     /// <summary>Once in a while, frees the GPU copies of pictures nobody holds any more.</summary>

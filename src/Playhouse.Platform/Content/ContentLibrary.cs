@@ -8,7 +8,7 @@ namespace Playhouse.Platform;
 /// (sprites by drawing, clips by audio and animation, prefabs here); an asset is loaded once
 /// per type and path and then served from the cache. A missing loader or file is a load error.
 /// </summary>
-public sealed class ContentLibrary
+public sealed partial class ContentLibrary
 {
     private readonly World _world;
     private readonly List<Assembly> _assemblies = new() { typeof(World).Assembly };
@@ -35,6 +35,7 @@ public sealed class ContentLibrary
         {
             _root = Path.GetFullPath(value);
             _cache.Clear();
+            _usedBy.Clear();
         }
     }
 
@@ -149,6 +150,7 @@ public sealed class ContentLibrary
         var key = Normalize(path);
         if (_cache.TryGetValue((type, key), out var cached))
         {
+            NoteUse((type, key));
             return cached;
         }
 
@@ -156,6 +158,7 @@ public sealed class ContentLibrary
         {
             if (p == key && type.IsAssignableFrom(t))
             {
+                NoteUse((t, p));
                 return value;
             }
         }
@@ -190,6 +193,7 @@ public sealed class ContentLibrary
         }
 
         _cache[(loaderType, key)] = asset;
+        NoteUse((loaderType, key));
         return asset;
     }
 

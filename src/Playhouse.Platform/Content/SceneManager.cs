@@ -271,10 +271,22 @@ public sealed class SceneManager
         // A file loaded by path takes the name it gives itself (or its file's), and the build
         // index of that name if the build list knows it.
         var reader = new DocumentReader(_world, file, _world.content.Display(file));
-        return name is not null
-            ? reader.ReadScene(name, _ => buildIndex)
-            : reader.ReadScene(null, GetBuildIndexByName);
+
+        // The pictures the file names are noted for this scene, so they go when it goes.
+        _world.content.readingScene = name ?? SceneNameOfFile(file);
+        try
+        {
+            return name is not null
+                ? reader.ReadScene(name, _ => buildIndex)
+                : reader.ReadScene(null, GetBuildIndexByName);
+        }
+        finally
+        {
+            _world.content.readingScene = null;
+        }
     }
+
+
 
     private Scene Switch(Scene next)
     {
@@ -287,6 +299,9 @@ public sealed class SceneManager
         // is cleared here, where no awake of the next scene can have set it yet.
         var hookFailure = _betweenScenes.Run();
         _world.LoadScene(next);
+
+        // Pictures only the old scene used go now, with their copies in memory and on the GPU.
+        _world.content.ReleaseUnused();
         if (!_firstLoadDone)
         {
             _firstLoadDone = true;

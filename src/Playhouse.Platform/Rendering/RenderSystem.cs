@@ -34,6 +34,38 @@ public sealed partial class RenderSystem
         // Bare pictures (a fade's full-screen picture, a line's texture) are the same files read
         // through the same cache, without the sprite around them.
         world.content.RegisterLoader(r => SpritesFor(world.content.root).LoadTexture(r.path));
+        world.content.released += OnPictureReleased;
+    }
+
+    private readonly List<long> _releasedTextures = new();
+
+    // A picture no loaded scene uses: the loader forgets it, its pixels leave memory (they are
+    // read again should something still draw it) and the backend is told to free its GPU copy.
+    private void OnPictureReleased(string path, object asset)
+    {
+        _sprites?.Forget(path);
+        var texture = asset as Texture2D ?? (asset as Sprite)?.texture;
+        if (texture is null)
+        {
+            return;
+        }
+
+        texture.DropPixels();
+
+        // Without a backend nobody takes the list: keep it from growing run-long.
+        if (_releasedTextures.Count >= 4096)
+        {
+            _releasedTextures.RemoveRange(0, 2048);
+        }
+
+        _releasedTextures.Add(texture.id);
+    }
+
+    /// <summary>The ids of pictures let go since the last call, whose GPU copies the backend frees.</summary>
+    public void TakeReleasedTextures(List<long> into)
+    {
+        into.AddRange(_releasedTextures);
+        _releasedTextures.Clear();
     }
 
     private SpriteLoader? _sprites;

@@ -86,8 +86,33 @@ public sealed class SpriteLoader
             }
 
             var sprite = LoadUncached(key);
+            if (!ReferenceEquals(sprite.texture, _checker))
+            {
+                // From a file: its pixels can be dropped once the GPU has them and read again
+                // from the raster cache (or the file) if anything asks for them.
+                sprite.texture.SetReload(() => Reread(key));
+            }
+
             _sprites[key] = sprite;
             return sprite;
+        }
+    }
+
+    /// <summary>Forgets a picture, so the next load reads it again (its scenes are gone).</summary>
+    public void Forget(string relativePath)
+    {
+        lock (_gate)
+        {
+            _sprites.Remove((relativePath ?? string.Empty).Replace('\\', '/'));
+        }
+    }
+
+    private byte[]? Reread(string key)
+    {
+        lock (_gate)
+        {
+            var again = LoadUncached(key).texture;
+            return ReferenceEquals(again, _checker) ? null : again.PixelArray();
         }
     }
 

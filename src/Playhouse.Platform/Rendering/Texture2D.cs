@@ -14,7 +14,10 @@ public sealed class Texture2D
     // worlds changes nothing about how any of them behaves.
     private static long s_nextId;
 
-    private readonly byte[] _pixels;
+    // Null while the copy is dropped (the GPU has the picture); _reload reads it again from
+    // where it came from, and only pictures that came from a file have one.
+    private byte[]? _pixels;
+    private Func<byte[]?>? _reload;
 
     /// <summary>A transparent texture of the given size.</summary>
     public Texture2D(int width, int height, string? name = null)
@@ -56,13 +59,14 @@ public sealed class Texture2D
     public int version { get; private set; }
 
     /// <summary>The pixels: straight RGBA, 4 bytes each, the top row first.</summary>
-    public ReadOnlySpan<byte> pixels => _pixels;
+    public ReadOnlySpan<byte> pixels => Pixels();
 
     /// <summary>The pixel at column <paramref name="x"/> and row <paramref name="y"/> counted from the top.</summary>
     public Color GetPixel(int x, int y)
     {
         int i = Index(x, y);
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var p = Pixels();
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     /// <summary>Sets one pixel (row counted from the top); call <see cref="Apply"/> when done.</summary>
@@ -70,14 +74,59 @@ public sealed class Texture2D
     {
         int i = Index(x, y);
         var (r, g, b, a) = color.ToBytes();
-        _pixels[i] = r;
-        _pixels[i + 1] = g;
-        _pixels[i + 2] = b;
-        _pixels[i + 3] = a;
+        var p = Pixels();
+        p[i] = r;
+        p[i + 1] = g;
+        p[i + 2] = b;
+        p[i + 3] = a;
+
+        // The picture is no longer what its file says: the copy is the only one and stays.
+        _reload = null;
     }
 
     /// <summary>Tells the backend the pixels changed.</summary>
     public void Apply() => version++;
+
+    /// <summary>True while the pixels are held in memory (they are read again when needed otherwise).</summary>
+    public bool pixelsInMemory => _pixels is not null;
+
+    /// <summary>True when the pixels can be dropped and read again from the picture's file (never once a pixel was set).</summary>
+    public bool canDropPixels => _reload is not null;
+
+    /// <summary>
+    /// Lets go of the pixels in memory when they can be read again from where they came from
+    /// (the backend calls this once the GPU has the picture); the next read of a pixel, or an
+    /// upload, takes them again. False when the pixels stay.
+    /// </summary>
+    public bool DropPixels()
+    {
+        if (_reload is null)
+        {
+            return false;
+        }
+
+        _pixels = null;
+        return true;
+    }
+
+    /// <summary>Where the pixels can be read again from (the sprite loader's picture file and raster cache).</summary>
+    internal void SetReload(Func<byte[]?> reload) => _reload = reload;
+
+    /// <summary>The pixel array itself, read again first if it was dropped.</summary>
+    internal byte[] PixelArray() => Pixels();
+
+    private byte[] Pixels()
+    {
+        if (_pixels is null)
+        {
+            // A picture whose file went away or changed size reads as transparent rather than
+            // failing the frame that draws it.
+            var again = _reload?.Invoke();
+            _pixels = again is not null && again.Length == width * height * 4 ? again : new byte[width * height * 4];
+        }
+
+        return _pixels;
+    }
 
     private int Index(int x, int y)
     {
