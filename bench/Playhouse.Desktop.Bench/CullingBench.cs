@@ -71,6 +71,16 @@ public class CullingBench
         Frame();
     }
 
+    /// <summary>How many quads the draw list holds with culling off or on.</summary>
+    public int ItemsWith(bool on)
+    {
+        _world.rendering.culling = on;
+        return _world.rendering.BuildDrawList().count;
+    }
+
+    /// <summary>Switches culling without a new setup (the quick run alternates the two ways).</summary>
+    public void SetCulling(bool on) => _world.rendering.culling = on;
+
     [Benchmark]
     public void Frame()
     {

@@ -21,6 +21,32 @@ if (args is ["--quick", ..])
     return;
 }
 
+// "--quick-culling": the culling room drawn with culling off and on, alternating batch by batch.
+if (args is ["--quick-culling", ..])
+{
+    var room = new CullingBench { culling = false };
+    room.Setup();
+    var all = new List<double>();
+    var culled = new List<double>();
+    for (int round = 0; round < 8; round++)
+    {
+        // Which way goes first changes each round, so neither always follows the other.
+        for (int half = 0; half < 2; half++)
+        {
+            bool on = (round + half) % 2 == 1;
+            room.SetCulling(on);
+            (on ? culled : all).Add(Time(room.Frame));
+        }
+    }
+
+    Console.WriteLine($"items drawn: off {room.ItemsWith(false)}, on {room.ItemsWith(true)}");
+
+    room.Cleanup();
+    double a = all.Skip(1).Average(), c = culled.Skip(1).Average();
+    Console.WriteLine($"culling off: {a:0.000} ms a frame; culling on: {c:0.000} ms a frame; on / off {c / a:0.00} (rounds off: {string.Join(" ", all.Skip(1).Select(x => x.ToString("0.00")))}; on: {string.Join(" ", culled.Skip(1).Select(x => x.ToString("0.00")))})");
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(DesktopBench).Assembly).Run(args);
 
 static double Time(Action frame)

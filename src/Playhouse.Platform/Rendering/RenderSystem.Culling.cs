@@ -58,15 +58,15 @@ public sealed partial class RenderSystem
             return false;
         }
 
-        // The box is taken again only when the renderer or anything above it moved, or its
-        // picture changed, so a still room costs a few comparisons a sprite.
-        int pose = r.transform.poseVersion;
-        if (r.boundsPose != pose)
+        // The box is taken again only when the renderer or anything above it moved (the order's
+        // pose scan marks it) or its picture changed, so a still room costs a few comparisons
+        // a sprite.
+        if (r.boundsPose < 0)
         {
             var box = r.bounds;
             r.boundsMin = new Vector2(box.min.X, box.min.Y);
             r.boundsMax = new Vector2(box.max.X, box.max.Y);
-            r.boundsPose = pose;
+            r.boundsPose = 0;
         }
 
         var min = r.boundsMin;

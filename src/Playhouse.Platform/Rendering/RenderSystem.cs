@@ -331,6 +331,7 @@ public sealed partial class RenderSystem
             }
 
             r.seenPoseVersion = t.poseVersion;
+            r.boundsPose = -1;
             if (t.position.Z != r.sortZ)
             {
                 MarkSortKeyDirty(r);

@@ -24,7 +24,7 @@ public abstract class Renderer : Behaviour
     internal float sortZ;
     internal int seenPoseVersion = -1;
 
-    // The world box culling tests, as of the pose version it was taken at (-1: take it again).
+    // The world box culling tests; -1 when it must be taken again (a move, a new picture).
     internal int boundsPose = -1;
     internal Vector2 boundsMin;
     internal Vector2 boundsMax;
@@ -83,7 +83,7 @@ public abstract class Renderer : Behaviour
     protected void BoundsChanged() => boundsPose = -1;
 
     /// <summary>True when <see cref="localBounds"/> holds everything the renderer draws, so it can be left out when the box is out of view.</summary>
-    internal virtual bool culledByBounds => false;
+    internal bool culledByBounds;
 
     /// <summary>
     /// Adds this frame's quads to the draw list, in drawing order among themselves. Called once
@@ -107,6 +107,7 @@ public abstract class Renderer : Behaviour
     // kinds cannot forget to call the base.
     protected internal sealed override void OnEnable()
     {
+        boundsPose = -1;
         world.rendering.Register(this);
         OnRendererEnabled();
     }

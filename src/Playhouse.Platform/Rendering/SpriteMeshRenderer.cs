@@ -10,6 +10,9 @@ public sealed class SpriteMeshRenderer : Renderer
     private Sprite? _sprite;
     private bool _flipX;
 
+    // The picture's box is the quad (a sliced one fills its size), so it can be culled by it.
+    public SpriteMeshRenderer() => culledByBounds = true;
+
     /// <summary>The part's picture, or null to draw nothing.</summary>
     public Sprite? sprite
     {
@@ -31,9 +34,6 @@ public sealed class SpriteMeshRenderer : Renderer
             BoundsChanged();
         }
     }
-
-    // The picture's box is the quad (sliced and tiled ones fill their size).
-    internal override bool culledByBounds => true;
 
     public override Bounds localBounds
     {

@@ -11,6 +11,9 @@ public sealed class SpriteRenderer : Renderer
     private bool _flipX;
     private bool _flipY;
 
+    // The picture's box is the quad (a sliced one fills its size), so it can be culled by it.
+    public SpriteRenderer() => culledByBounds = true;
+
     /// <summary>The picture, or null to draw nothing.</summary>
     public Sprite? sprite
     {
@@ -76,9 +79,6 @@ public sealed class SpriteRenderer : Renderer
     }
 
     private Vector2 spriteSize => sprite?.size ?? Vector2.Zero;
-
-    // The picture's box is the quad (sliced and tiled ones fill their size).
-    internal override bool culledByBounds => true;
 
     public override Bounds localBounds
     {
