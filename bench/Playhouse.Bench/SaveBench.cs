@@ -159,3 +159,30 @@ public class SaveFirstUseBench
     public bool FirstLoad() => _room.store.TryRestore(_room.played, out _);
 }
 
+
+/// <summary>
+/// The room's save as the way out runs it (recorded, written through the temporary file,
+/// flushed to disk and renamed over the old one), 100 times, one save an iteration: the Max
+/// column is the worst frame a save can hold.
+/// </summary>
+[MemoryDiagnoser]
+[MaxColumn]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 100, invocationCount: 1)]
+public class SaveWorstBench
+{
+    private SavedRoom _room = null!;
+    private string _path = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _room = new SavedRoom(recordLayouts: false);
+        _path = _room.world.services.DataFilePath("SaveWorstBench.dat");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _room.Delete();
+
+    [Benchmark]
+    public bool SaveToDisk() => _room.world.services.WriteFileAtomically(_path, _room.store.RecordRoom().WriteTo);
+}

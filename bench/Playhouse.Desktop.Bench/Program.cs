@@ -18,7 +18,19 @@ if (args is ["--quick", ..])
 
     bench.Cleanup();
     Console.WriteLine($"plain Raylib loop: {plain.Skip(1).Average():0.000} ms a frame; through the platform: {ours.Skip(1).Average():0.000} ms a frame");
-    return;
+    return 0;
+}
+
+// "--tour CONTENT ROUNDS FRAMES [ROOM...]" and "--bare FRAMES": runs the scripts in
+// bench/scripts measure from outside (memory, start-up).
+if (args is ["--tour", var content, var rounds, var frames, .. var only])
+{
+    return RoomTour.Visit(content, int.Parse(rounds, System.Globalization.CultureInfo.InvariantCulture), int.Parse(frames, System.Globalization.CultureInfo.InvariantCulture), only);
+}
+
+if (args is ["--bare", var bareFrames])
+{
+    return RoomTour.Bare(int.Parse(bareFrames, System.Globalization.CultureInfo.InvariantCulture));
 }
 
 // "--quick-culling": the culling room drawn with culling off and on, alternating batch by batch.
@@ -44,10 +56,11 @@ if (args is ["--quick-culling", ..])
     room.Cleanup();
     double a = all.Skip(1).Average(), c = culled.Skip(1).Average();
     Console.WriteLine($"culling off: {a:0.000} ms a frame; culling on: {c:0.000} ms a frame; on / off {c / a:0.00} (rounds off: {string.Join(" ", all.Skip(1).Select(x => x.ToString("0.00")))}; on: {string.Join(" ", culled.Skip(1).Select(x => x.ToString("0.00")))})");
-    return;
+    return 0;
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(DesktopBench).Assembly).Run(args);
+return 0;
 
 static double Time(Action frame)
 {

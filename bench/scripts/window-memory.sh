@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# The window process's memory, read from outside (/proc and the kernel's peak), under a
+# virtual display: a bare Raylib window; each room of the build list alone; every room
+# visited twice; and the memory after each of 100 room changes.
+#   bench/scripts/window-memory.sh [content-folder]
+# Under Xvfb the software GL keeps its copies of the textures in this process, so they count.
+set -euo pipefail
+here=$(cd "$(dirname "$0")/../.." && pwd)
+content=${1:-$here/content}
+dotnet build -c Release "$here/bench/Playhouse.Desktop.Bench" >/dev/null
+bin="$here/bench/Playhouse.Desktop.Bench/bin/Release/net10.0/Playhouse.Desktop.Bench.dll"
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+# Runs one command under its own display; prints its peak resident memory in MB and, for
+# each "ROOM" line it prints, the resident memory it had just after.
+measure() {
+  local name=$1; shift
+  xvfb-run -a -s "-screen 0 1280x720x24" /usr/bin/time -f "%M" -o "$work/$name.peak" dotnet "$bin" "$@" > "$work/$name.out" 2>/dev/null &
+  local outer=$! child="" seen=0
+  : > "$work/$name.rss"
+  while kill -0 "$outer" 2>/dev/null; do
+    [ -z "$child" ] && child=$(pgrep -f "Playhouse.Desktop.Bench.dll $1" | head -1 || true)
+    local lines
+    lines=$(grep -c '^ROOM' "$work/$name.out" 2>/dev/null || true)
+    if [ -n "$child" ] && [ "${lines:-0}" -gt "$seen" ]; then
+      seen=$lines
+      sleep 0.3
+      echo "$(grep '^ROOM' "$work/$name.out" | tail -1) $(awk '/VmRSS/ {print int($2/1024)}' /proc/"$child"/status 2>/dev/null)" >> "$work/$name.rss"
+    fi
+    sleep 0.05
+  done
+  wait "$outer" || true
+  echo "$(( $(tail -1 "$work/$name.peak") / 1024 ))"
+}
+
+# project.json may hold comments: take the build list's line as it stands.
+rooms=$(grep -o '"buildScenes" *: *\[[^]]*\]' "$content/project.json" | sed 's/.*\[//; s/\]//; s/[",]/ /g')
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
+echo "bare Raylib window, 120 frames: peak $(measure bare --bare 120) MB"
+busiest=0
+for room in $rooms; do
+  peak=$(measure "alone-$room" --tour "$content" 1 120 "$room")
+  echo "$room alone, 120 frames: peak $peak MB"
+  [ "$peak" -gt "$busiest" ] && busiest=$peak
+done
+twice=$(measure twice --tour "$content" 2 120)
+echo "every room twice, 120 frames each: peak $twice MB (busiest room alone $busiest MB; $(python3 -c "print(f'{$twice/$busiest:.2f}')")x)"
+n=$(echo $rooms | wc -w)
+rounds=$(( (100 + n - 1) / n + 1 ))
+hundred=$(measure hundred --tour "$content" "$rounds" 30)
+echo "$((rounds * n - 1)) room changes, 30 frames each: peak $hundred MB"
+echo "resident memory on entering each room (change number: MB):"
+awk '{printf "%s:%s ", $4, $5} END {print ""}' "$work/hundred.rss"
+awk -v n="$n" '$4 >= n && $4 < 2*n {a += $5; c++} $4 >= NR_MAX {} {last[$4 % n] = $5; if ($4 >= n && $4 < 2*n) first[$4 % n] = $5} END {s = 0; f = 0; for (k in last) {s += last[k]; f += first[k]}; printf "second round %.0f MB a room on average, last round %.0f MB: %.1f %% apart\n", f/n, s/n, 100*(s-f)/f}' "$work/hundred.rss"
