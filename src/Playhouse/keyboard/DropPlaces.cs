@@ -14,6 +14,12 @@ internal static class DropPlaces
     /// <summary>Places closer than this are one place (world units).</summary>
     private const float SamePlace = 0.3f;
 
+    /// <summary>The name of the place on the floor below.</summary>
+    public const string Floor = "floor";
+
+    /// <summary>The name of the way back to where the toy was picked up.</summary>
+    public const string Home = "home";
+
     /// <summary>How far into the floor a toy is put down, so the drop finds the floor around it.</summary>
     private const float IntoFloor = 0.4f;
 
@@ -21,7 +27,7 @@ internal static class DropPlaces
     /// Fills <paramref name="into"/> with the world positions for the toy, in reading order,
     /// the floor and the way home last. <paramref name="pickedAt"/> is where it was picked up.
     /// </summary>
-    public static void Collect(World world, Interactable held, Vector3 pickedAt, List<Vector3> into)
+    public static void Collect(World world, Interactable held, Vector3 pickedAt, List<DropPlace> into)
     {
         into.Clear();
         var cam = world.rendering.mainCamera;
@@ -30,7 +36,7 @@ internal static class DropPlaces
             return;
         }
 
-        var points = new List<Vector3>();
+        var points = new List<DropPlace>();
         foreach (var area in held.arrayOfAreasToCollideWith)
         {
             if (area == null || !area.enabled || !area.gameObject.activeInHierarchy || area.transform.IsChildOf(held.transform))
@@ -46,7 +52,7 @@ internal static class DropPlaces
 
             if (holder.arrayOfPoints.Count == 0)
             {
-                points.Add(area.bounds.center with { Z = 0f });
+                points.Add(new DropPlace(area.bounds.center with { Z = 0f }, ObjectPath.Of(area.gameObject)));
                 continue;
             }
 
@@ -54,13 +60,26 @@ internal static class DropPlaces
             {
                 if (point != null && point.gameObject.activeInHierarchy && point.childCount == 0)
                 {
-                    points.Add(point.position with { Z = 0f });
+                    points.Add(new DropPlace(point.position with { Z = 0f }, ObjectPath.Of(point.gameObject)));
+                }
+            }
+        }
+
+        if (held is ClothAttacherObjects garment)
+        {
+            // A garment dresses the doll it is let go over; the doll is no holder of its own.
+            foreach (var doll in world.FindObjectsOfType<CharacterManager>())
+            {
+                var body = doll.GetComponent<Collider2D>();
+                if (body != null && body.enabled && doll.CompareTag(garment.targetObjectTag) && doll.HasDress(garment.currentIndexHolding))
+                {
+                    points.Add(new DropPlace(body.bounds.center with { Z = 0f }, ObjectPath.Of(doll.gameObject)));
                 }
             }
         }
 
         float h = world.rendering.screenHeight;
-        points.Sort((a, b) => TargetOrder.CompareReading(PlayTargetFinder.Screen(cam, a), PlayTargetFinder.Screen(cam, b), h));
+        points.Sort((a, b) => TargetOrder.CompareReading(PlayTargetFinder.Screen(cam, a.position), PlayTargetFinder.Screen(cam, b.position), h));
         foreach (var p in points)
         {
             AddIfNew(world, cam, into, p);
@@ -68,11 +87,11 @@ internal static class DropPlaces
 
         if (FloorBelow(world, pickedAt) is { } floor)
         {
-            AddIfNew(world, cam, into, floor);
+            AddIfNew(world, cam, into, new DropPlace(floor, Floor));
         }
 
         // Home last: the way back is always there, so the key never leaves the toy in the air.
-        into.Add(pickedAt with { Z = 0f });
+        into.Add(new DropPlace(pickedAt with { Z = 0f }, Home));
     }
 
     /// <summary>The top of the highest floor under a point, a little into it; null when the point already rests on the floor.</summary>
@@ -107,16 +126,16 @@ internal static class DropPlaces
         return best;
     }
 
-    private static void AddIfNew(World world, Camera cam, List<Vector3> into, Vector3 p)
+    private static void AddIfNew(World world, Camera cam, List<DropPlace> into, DropPlace p)
     {
-        if (!PlayTargetFinder.InView(world, PlayTargetFinder.Screen(cam, p)))
+        if (!PlayTargetFinder.InView(world, PlayTargetFinder.Screen(cam, p.position)))
         {
             return;
         }
 
         foreach (var q in into)
         {
-            if (Vector3.Distance(p, q) < SamePlace)
+            if (Vector3.Distance(p.position, q.position) < SamePlace)
             {
                 return;
             }

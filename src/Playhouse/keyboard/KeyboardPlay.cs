@@ -27,7 +27,7 @@ public sealed class KeyboardPlay : GameBehaviour
 
     private readonly PlayTargetFinder _finder = new();
     private readonly List<PlayTarget> _targets = new();
-    private readonly List<Vector3> _places = new();
+    private readonly List<DropPlace> _places = new();
     private KeyboardHighlight? _highlight;
 
     private Phase _phase;
@@ -35,7 +35,7 @@ public sealed class KeyboardPlay : GameBehaviour
     private GameObject? _current;
     private PlayTarget _currentTarget;
     private int _frames;
-    private double _stepClock;
+    private double _stepStarted;
     private Scene? _scene;
 
     // The carry: where the driven pointer is, and how to put the toy back where it was.
@@ -169,18 +169,17 @@ public sealed class KeyboardPlay : GameBehaviour
 
         if (single)
         {
-            _stepClock += Time.unscaledDeltaTime;
             if (!_shown)
             {
                 _shown = true;
-                _stepClock = 0;
+                RestartStep();
                 Refresh(keep: true);
             }
-            else if (_stepClock >= StepSeconds())
+            else if (StepDue())
             {
-                _stepClock = 0;
+                RestartStep();
                 Refresh(keep: true);
-                Step(+1);
+                StepOnAlongTheRoom();
             }
         }
         else if (next || arrow != Vector2.Zero || go)
@@ -211,6 +210,32 @@ public sealed class KeyboardPlay : GameBehaviour
     }
 
     private double StepSeconds() => KeyboardPlaySettings.StepSeconds(App.prefs);
+
+    // Steps are timed on the unscaled clock, so a paused game still steps, and from the moment
+    // the last one was taken, so a 1.5 s step lasts exactly 90 frames at 60 Hz.
+    private void RestartStep() => _stepStarted = Time.unscaledTimeAsDouble;
+
+    private bool StepDue() => Time.unscaledTimeAsDouble - _stepStarted >= StepSeconds() - 1e-9;
+
+    /// <summary>
+    /// One-switch: the next thing in reading order; after the view's last, the view moves on half
+    /// a width along the room (from the right end back to the left), so every corner is reached.
+    /// </summary>
+    private void StepOnAlongTheRoom()
+    {
+        int i = IndexOf(_current);
+        if (_targets.Count == 0 || i == _targets.Count - 1)
+        {
+            var panner = CameraController.instance;
+            if (PanView(+1f) || (panner != null && panner.PanBy(panner.minimumX - panner.maximumX) != 0f))
+            {
+                Refresh(keep: false);
+                return;
+            }
+        }
+
+        Step(+1);
+    }
 
     /// <summary>The target list as the view stands now; the highlight stays on its thing if it is still there.</summary>
     private void Refresh(bool keep)
@@ -392,7 +417,7 @@ public sealed class KeyboardPlay : GameBehaviour
                 }
 
                 _place = 0;
-                _stepClock = 0;
+                RestartStep();
                 CarryToPlace();
                 _phase = Phase.Placing;
             }
@@ -512,10 +537,9 @@ public sealed class KeyboardPlay : GameBehaviour
             return;
         }
 
-        _stepClock += Time.unscaledDeltaTime;
-        if (_stepClock >= StepSeconds())
+        if (StepDue())
         {
-            _stepClock = 0;
+            RestartStep();
             _place = (_place + 1) % _places.Count;
             CarryToPlace();
         }
@@ -539,7 +563,7 @@ public sealed class KeyboardPlay : GameBehaviour
         }
         else
         {
-            _pointer = PlayTargetFinder.Screen(cam, _places[_place] - mover.offset);
+            _pointer = PlayTargetFinder.Screen(cam, _places[_place].position - mover.offset);
         }
 
         Input.feed.SetDrivenPointer(_pointer, true);
@@ -559,7 +583,7 @@ public sealed class KeyboardPlay : GameBehaviour
         var held = _held;
         _held = null;
         _places.Clear();
-        _stepClock = 0;
+        RestartStep();
         Refresh(keep: false);
         int i = IndexOf(held);
         if (i >= 0)
@@ -588,7 +612,7 @@ public sealed class KeyboardPlay : GameBehaviour
         _held = null;
         _places.Clear();
         _targets.Clear();
-        _stepClock = 0;
+        _shown = false;
         _highlight?.Hide();
     }
 
@@ -607,11 +631,9 @@ public sealed class KeyboardPlay : GameBehaviour
         _highlight ??= new KeyboardHighlight(world, transform);
         if (_phase == Phase.Placing && cam != null && _places.Count > 0)
         {
-            var p = PlayTargetFinder.Screen(cam, _places[_place]);
-            bool home = _place == _places.Count - 1;
-            var box = new Rect(p.X, p.Y, 0f, 0f);
-            string where = home ? "home" : "place " + (_place + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            _highlight.Show(box, $"{nameof(PlayTargetKind.Place)} {where}", Time.unscaledTimeAsDouble);
+            var place = _places[_place];
+            var p = PlayTargetFinder.Screen(cam, place.position);
+            _highlight.Show(new Rect(p.X, p.Y, 0f, 0f), $"{nameof(PlayTargetKind.Place)} {place.name}", Time.unscaledTimeAsDouble);
             return;
         }
 

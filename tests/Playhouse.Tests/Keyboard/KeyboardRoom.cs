@@ -69,6 +69,22 @@ internal sealed class KeyboardRoom
         throw new InvalidOperationException($"Tab never reached {ObjectPath.Of(target)}; last: {play.highlightLabel}.");
     }
 
+    /// <summary>One-switch: runs frames, pressing nothing, until the highlight's label is the one wanted; the frames it took.</summary>
+    public int WaitForHighlight(string label, int maxFrames = 60 * 90)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (play.highlightLabel == label)
+            {
+                return i;
+            }
+
+            world.Step();
+        }
+
+        throw new InvalidOperationException($"The highlight never came to '{label}'; last: '{play.highlightLabel}'.");
+    }
+
     /// <summary>
     /// Holds the arrows towards a world point until the carried object's screen position is
     /// within a few pixels of it, the way a player steers, then lets them go.
