@@ -182,7 +182,9 @@ public sealed class KeyboardPlay : GameBehaviour
                 StepOnAlongTheRoom();
             }
         }
-        else if (next || arrow != Vector2.Zero || go)
+
+        // Tab and the arrows work in one-switch mode too, for a grown-up helping at the keyboard.
+        if (next || arrow != Vector2.Zero || (go && !single))
         {
             bool wasShown = _shown;
             _shown = true;
@@ -201,6 +203,8 @@ public sealed class KeyboardPlay : GameBehaviour
             {
                 StepToward(arrow);
             }
+
+            RestartStep();
         }
 
         if (go && _shown && _current != null)

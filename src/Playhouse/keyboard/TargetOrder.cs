@@ -9,8 +9,8 @@ namespace Playhouse;
 /// </summary>
 public static class TargetOrder
 {
-    /// <summary>Points closer in height than this share a row (view pixels, a sixth of the 1080 view).</summary>
-    public const float RowHeight = 180f;
+    /// <summary>Points closer in height than this share a row: a sixth of the view's height, whatever the window's size.</summary>
+    public const float RowShare = 1f / 6f;
 
     /// <summary>Sorts targets into reading order for a view of the given height.</summary>
     public static void SortReadingOrder(List<PlayTarget> targets, float viewHeight) =>
@@ -19,8 +19,9 @@ public static class TargetOrder
     /// <summary>Reading order of two screen points (y up): the higher row first, then left before right.</summary>
     public static int CompareReading(Vector2 a, Vector2 b, float viewHeight)
     {
-        int rowA = (int)MathF.Floor((viewHeight - a.Y) / RowHeight);
-        int rowB = (int)MathF.Floor((viewHeight - b.Y) / RowHeight);
+        float row = MathF.Max(viewHeight * RowShare, 1f);
+        int rowA = (int)MathF.Floor((viewHeight - a.Y) / row);
+        int rowB = (int)MathF.Floor((viewHeight - b.Y) / row);
         if (rowA != rowB)
         {
             return rowA.CompareTo(rowB);

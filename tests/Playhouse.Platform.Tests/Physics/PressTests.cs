@@ -105,6 +105,69 @@ public class PressTests
         Assert.Equal(new[] { $"{winner}.Press", $"{winner}.Drag", $"{winner}.Release" }, room.journal.Where(e => !e.Contains("<-", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [MemberData(nameof(Stacks))]
+    public void The_press_target_query_names_the_collider_a_press_would_reach_and_tells_it_nothing(string layout, string winner)
+    {
+        var room = new Room();
+        var p = Vector2.Zero;
+        switch (layout)
+        {
+            case "higher sorting order, registered first":
+                room.Prop("front", p, sortingOrder: 5);
+                room.Prop("back", p, sortingOrder: 1);
+                break;
+            case "higher sorting order, registered last":
+                room.Prop("back", p, sortingOrder: 1);
+                room.Prop("front", p, sortingOrder: 5);
+                break;
+            case "later sorting layer beats a higher order":
+                room.Prop("front", p, sortingOrder: 0, layer: "Front");
+                room.Prop("back", p, sortingOrder: 100);
+                break;
+            case "no renderers: nearer z":
+                room.Prop("front", p, z: -1f);
+                room.Prop("back", p, z: 0f);
+                break;
+            case "no renderers, same z: later in hierarchy":
+                room.Prop("back", p);
+                room.Prop("front", p);
+                break;
+            case "a trigger takes presses too":
+                room.Prop("back", p, sortingOrder: 1);
+                room.Prop("front", p, sortingOrder: 2, trigger: true);
+                break;
+            case "a disabled collider in front is not there":
+                room.Prop("back", p, sortingOrder: 1);
+                room.Prop("front", p, sortingOrder: 2).GetComponent<BoxCollider2D>()!.enabled = false;
+                break;
+        }
+
+        room.f.world.Step();
+        Assert.Equal(winner, room.f.physics.PressTargetAt(new Vector2(0.1f, 0.1f))?.name);
+        Assert.Null(room.f.physics.PressTargetAt(new Vector2(5f, 5f)));
+        Assert.DoesNotContain(room.journal, e => !e.Contains("<-", StringComparison.Ordinal));
+        Assert.Null(room.f.physics.pressedObject);
+    }
+
+    [Fact]
+    public void An_object_answers_presses_while_an_enabled_behaviour_of_it_takes_them()
+    {
+        var room = new Room();
+        var prop = room.Prop("prop", Vector2.Zero);
+        Assert.True(Physics2DWorld.AnswersPresses(prop.gameObject));
+        prop.enabled = false;
+        Assert.False(Physics2DWorld.AnswersPresses(prop.gameObject));
+
+        var plain = room.f.world.CreateGameObject("plain");
+        plain.AddComponent<PlainBehaviour>();
+        Assert.False(Physics2DWorld.AnswersPresses(plain));
+    }
+
+    private sealed class PlainBehaviour : GameBehaviour
+    {
+    }
+
     [Fact]
     public void The_release_reaches_the_pressed_object_even_after_its_collider_was_disabled()
     {

@@ -257,6 +257,27 @@ public class LayoutAndDrawTests
     }
 
     [Fact]
+    public void An_elements_screen_box_wraps_all_its_graphics_as_laid_out()
+    {
+        var f = new UIFixture();
+        var card = f.Box(f.screen, "Card", new(400, 300), new(200, 100));
+        var badge = f.world.CreateGameObject("Badge", card.transform);
+        var rect = badge.AddComponent<UIRect>();
+        rect.SetAnchors(Vector2.One, Vector2.One);
+        rect.sizeDelta = new Vector2(40, 40);
+        badge.AddComponent<Image>().raycastTarget = false;
+
+        // The canvas is at its reference size, so canvas units are screen pixels: the card spans
+        // 300..500 x 250..350 and the badge sits centred on its top-right corner.
+        Assert.True(f.world.ui.TryGetScreenRect(card.gameObject, out var box));
+        AssertNear(new(300, 250), box.position);
+        AssertNear(new(220, 120), box.size);
+        Assert.True(f.world.ui.TryGetScreenRect(badge, out var small));
+        AssertNear(new(480, 330), small.position);
+        Assert.False(f.world.ui.TryGetScreenRect(f.world.CreateGameObject("Nothing"), out _));
+    }
+
+    [Fact]
     public void Colour_and_fill_tweens_run_on_game_time()
     {
         var f = new UIFixture();
