@@ -68,6 +68,7 @@ public sealed class HomeRoomsPropsTests(ITestOutputHelper output) : IDisposable
         { "Bedroom", "Pillow", "drag 2 -4", Carried },
         { "Bedroom", "Apple", "drag 8 -3", Carried },
         { "Bedroom", "Leo", "drag 2 -3", Carried },
+        { "Bedroom", "Door", "tap @Door/Closed", Answer.Sound | Answer.Shown | Answer.Hidden },
     };
 
     [Theory]

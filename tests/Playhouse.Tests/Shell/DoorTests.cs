@@ -110,6 +110,28 @@ public sealed class DoorTests
         }
     }
 
+    [Theory]
+    [InlineData("Playroom", "Bedroom")]
+    [InlineData("Bedroom", "Playroom")]
+    public void In_the_build_each_room_has_a_door_to_the_other_behind_its_curtain(string room, string behind)
+    {
+        using var run = new ShellRun(room);
+        run.Seconds(1.2);
+        var camera = run.world.rendering.mainCamera!.transform;
+        var door = run.Find("Door/Closed").transform.position;
+        camera.position = new System.Numerics.Vector3(door.X - 4f, camera.position.Y, camera.position.Z);
+        run.world.Step();
+
+        OpenTheDoor(run);
+        run.Click("Door/NextCanvas/Next");
+
+        Assert.Equal("CurtainClose", run.Find("UI/Curtain").GetComponent<Animator>()!.currentStateName);
+        Assert.Equal(1, run.LogCount("State is Saving,..."));
+        run.UntilIn(behind);
+        run.world.Step();
+        Assert.Equal("CurtainOpen", run.Find("UI/Curtain").GetComponent<Animator>()!.currentStateName);
+    }
+
     [Fact]
     public void The_curtain_opens_as_the_room_starts()
     {
