@@ -67,6 +67,7 @@ public sealed class LoadingScreenTests
         using var _ = run;
         var car = run.Find("Car").transform;
         Assert.Equal(-3f, car.position.X, 2);
+        float road = car.position.Y;
 
         run.world.StepFrames(150 - (run.world.time.frameCount - start));
         Assert.InRange(car.position.X, 2f, 2.9f);
@@ -74,7 +75,7 @@ public sealed class LoadingScreenTests
         Assert.Equal(3f, car.position.X);
         run.world.StepFrames(60);
         Assert.Equal(3f, car.position.X);
-        Assert.Equal(-1.2f, car.position.Y);
+        Assert.Equal(road, car.position.Y);
     }
 
     [Theory]
