@@ -98,14 +98,40 @@ public class ClothAttacherObjects : Interactable
 
     private void SwapWith(CharacterManager wearer)
     {
-        (wearer.currentDressNumber, currentIndexHolding) = (currentIndexHolding, wearer.currentDressNumber);
+        int worn = wearer.currentDressNumber;
+        wearer.currentDressNumber = currentIndexHolding;
         wearer.ChangeMyDressTo(wearer.currentDressNumber);
+        DressMark.ShowOnly(wearer.gameObject, wearer.currentDressNumber);
 
         // The swap answers with the garment's own placed sound (a swish of cloth).
         PlayARandomPlaceOrItemSound(null, false, null);
-        if (mySpriteRenderer != null)
+        HoldDress(worn);
+        GoToGround();
+    }
+
+    /// <summary>
+    /// Holds dress <paramref name="number"/> folded: its picture, a box fitted to it and the
+    /// garment's marks (<see cref="DressMark"/>) showing it. Holding the dress it holds already
+    /// changes nothing; a number without a folded picture is refused with a warning.
+    /// </summary>
+    public void HoldDress(int number)
+    {
+        if (number == currentIndexHolding)
         {
-            mySpriteRenderer.sprite = arrayOfFoldedTextures[currentIndexHolding];
+            return;
+        }
+
+        if ((uint)number >= (uint)arrayOfFoldedTextures.Length || arrayOfFoldedTextures[number] is null)
+        {
+            Log.Warning($"{name} has no folded picture of dress {number}.");
+            return;
+        }
+
+        currentIndexHolding = number;
+        var picture = mySpriteRenderer != null ? mySpriteRenderer : GetComponent<SpriteRenderer>();
+        if (picture != null)
+        {
+            picture.sprite = arrayOfFoldedTextures[number];
         }
 
         // A fresh box fits the new picture.
@@ -117,7 +143,7 @@ public class ClothAttacherObjects : Interactable
         }
 
         gameObject.AddComponent<BoxCollider2D>().isTrigger = trigger;
-        GoToGround();
+        DressMark.ShowOnly(gameObject, number);
     }
 
     // A point: the garment flies onto it; only one let go over the holder makes the placed
