@@ -58,7 +58,11 @@ internal sealed class KeyboardHighlight
         // A slow breath of the glow: the ring never disappears, it only grows softer and brighter.
         float breath = 0.5f + (0.5f * MathF.Sin((float)(unscaledTime * Math.PI * 2.0 / 1.4)));
         _image.color = new Color(1f, 1f, 1f, 0.8f + (0.2f * breath));
-        _label.text = name;
+        if (!ReferenceEquals(_label.text, name))
+        {
+            _label.text = name;
+        }
+
         if (!_root.activeSelf)
         {
             _root.SetActive(true);

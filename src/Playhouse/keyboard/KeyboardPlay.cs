@@ -30,6 +30,12 @@ public sealed class KeyboardPlay : GameBehaviour
     private readonly List<DropPlace> _places = new();
     private KeyboardHighlight? _highlight;
 
+    // The highlight's label and what it was made for.
+    private string _label = string.Empty;
+    private GameObject? _labelFor;
+    private PlayTargetKind _labelKind;
+    private int _labelPlace = -1;
+
     private Phase _phase;
     private bool _shown;
     private GameObject? _current;
@@ -421,6 +427,7 @@ public sealed class KeyboardPlay : GameBehaviour
                 }
 
                 _place = 0;
+                _labelPlace = -1;
                 RestartStep();
                 CarryToPlace();
                 _phase = Phase.Placing;
@@ -637,7 +644,15 @@ public sealed class KeyboardPlay : GameBehaviour
         {
             var place = _places[_place];
             var p = PlayTargetFinder.Screen(cam, place.position);
-            _highlight.Show(new Rect(p.X, p.Y, 0f, 0f), $"{nameof(PlayTargetKind.Place)} {place.name}", Time.unscaledTimeAsDouble);
+            if (_labelFor != null || _labelKind != PlayTargetKind.Place || _labelPlace != _place)
+            {
+                _labelFor = null;
+                _labelKind = PlayTargetKind.Place;
+                _labelPlace = _place;
+                _label = $"{nameof(PlayTargetKind.Place)} {place.name}";
+            }
+
+            _highlight.Show(new Rect(p.X, p.Y, 0f, 0f), _label, Time.unscaledTimeAsDouble);
             return;
         }
 
@@ -647,8 +662,15 @@ public sealed class KeyboardPlay : GameBehaviour
             return;
         }
 
-        var rect = BoxNow(_currentTarget, cam);
-        _highlight.Show(rect, $"{_currentTarget.kind} {ObjectPath.Of(_current)}", Time.unscaledTimeAsDouble);
+        if (_labelFor != _current || _labelKind != _currentTarget.kind)
+        {
+            // Named once per thing, so a steady frame builds no text.
+            _labelFor = _current;
+            _labelKind = _currentTarget.kind;
+            _label = $"{_currentTarget.kind} {ObjectPath.Of(_current)}";
+        }
+
+        _highlight.Show(BoxNow(_currentTarget, cam), _label, Time.unscaledTimeAsDouble);
     }
 
     /// <summary>The target's box as it stands now: a toy being carried moves, and so does the room under the camera.</summary>
