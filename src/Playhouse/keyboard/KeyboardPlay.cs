@@ -33,6 +33,7 @@ public sealed class KeyboardPlay : GameBehaviour
     // The highlight's label and what it was made for.
     private string _label = string.Empty;
     private GameObject? _labelFor;
+    private Transform? _labelParent;
     private PlayTargetKind _labelKind;
     private int _labelPlace = -1;
 
@@ -662,11 +663,13 @@ public sealed class KeyboardPlay : GameBehaviour
             return;
         }
 
-        if (_labelFor != _current || _labelKind != _currentTarget.kind)
+        if (_labelFor != _current || _labelKind != _currentTarget.kind || _labelParent != _current.transform.parent)
         {
-            // Named once per thing, so a steady frame builds no text.
+            // Named once per thing and place (its path changes when it is put somewhere else),
+            // so a steady frame builds no text.
             _labelFor = _current;
             _labelKind = _currentTarget.kind;
+            _labelParent = _current.transform.parent;
             _label = $"{_currentTarget.kind} {ObjectPath.Of(_current)}";
         }
 

@@ -108,6 +108,29 @@ public class KeyboardPlayTests
         Assert.Equal("RoomSelection", room.world.activeScene.name);
     }
 
+    [Fact]
+    public void The_door_opens_and_its_button_leaves_for_the_bedroom()
+    {
+        var room = new KeyboardRoom("Playroom");
+        var door = room.world.FindObjectOfType<DoorScripts>()!;
+        Assert.NotNull(door);
+        var arrow = door.transform.position.X > room.world.rendering.mainCamera!.transform.position.X ? Key.RightArrow : Key.LeftArrow;
+        for (int i = 0; i < 40 && !InView(room, door.gameObject); i++)
+        {
+            room.Press(arrow);
+        }
+
+        room.TabTo(door.gameObject);
+        room.Press(Key.Space);
+        room.world.StepSeconds(0.5);
+        Assert.True(door.nextButton!.gameObject.activeInHierarchy);
+
+        room.TabTo(door.nextButton.gameObject);
+        room.Press(Key.Space);
+        room.world.StepSeconds(DoorScripts.LeaveSeconds + 3);
+        Assert.Equal("Bedroom", room.world.activeScene.name);
+    }
+
     private static bool InView(KeyboardRoom room, GameObject go)
     {
         var p = room.world.rendering.mainCamera!.WorldToScreenPoint(go.transform.position);

@@ -113,6 +113,19 @@ public class OneSwitchTests
     }
 
     [Fact]
+    public void The_door_and_its_button_lead_out_of_the_room()
+    {
+        var room = new KeyboardRoom("Playroom", oneSwitch: true);
+        var door = room.world.FindObjectOfType<DoorScripts>()!;
+        room.WaitForHighlight($"Tap {ObjectPath.Of(door.gameObject)}", maxFrames: 200 * 90);
+        room.Press(Key.Space);
+        room.WaitForHighlight($"Button {ObjectPath.Of(door.nextButton!.gameObject)}", maxFrames: 200 * 90);
+        room.Press(Key.Space);
+        room.world.StepSeconds(DoorScripts.LeaveSeconds + 3);
+        Assert.Equal("Bedroom", room.world.activeScene.name);
+    }
+
+    [Fact]
     public void Home_is_the_last_place_and_puts_the_toy_back()
     {
         var room = new KeyboardRoom("Playroom", oneSwitch: true);
