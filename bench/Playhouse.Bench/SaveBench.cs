@@ -136,18 +136,42 @@ public class SaveBench
     public bool WriteWithFlush() => _room.world.services.WriteFileAtomically(_path, s => s.Write(_room.played));
 }
 
-/// <summary>The first save and the first load of a process, the code not yet compiled: one call per fresh process.</summary>
+/// <summary>
+/// The first save and the first load of a process: one call per fresh process, with the code
+/// not yet compiled, and after the start-up warm-up the game runs on a worker thread once its
+/// first scene is up (warmed).
+/// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 15, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class SaveFirstUseBench
 {
     private SavedRoom _room = null!;
 
+    [Params(false, true)]
+    public bool warmed { get; set; }
+
     // The save's code must stay unused before the save is measured; the load needs a save to read.
     [GlobalSetup(Target = nameof(FirstSaveToDisk))]
-    public void SetupSave() => _room = new SavedRoom(recordLayouts: false);
+    public void SetupSave()
+    {
+        _room = new SavedRoom(recordLayouts: false);
+        WarmUpIfAsked();
+    }
 
     [GlobalSetup(Target = nameof(FirstLoad))]
-    public void SetupLoad() => _room = new SavedRoom();
+    public void SetupLoad()
+    {
+        _room = new SavedRoom();
+        WarmUpIfAsked();
+    }
+
+    private void WarmUpIfAsked()
+    {
+        if (warmed)
+        {
+            // As the game does it: on a worker thread, while the main thread goes on.
+            Task.Run(SaveWarmUp.Run).Wait();
+        }
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _room.Delete();

@@ -14,6 +14,7 @@ internal static class RoomTour
     /// <summary>Visits the rooms (the build list, or the ones named) in order, <paramref name="rounds"/> times, drawing <paramref name="frames"/> frames in each.</summary>
     public static int Visit(string content, int rounds, int frames, IReadOnlyList<string> only)
     {
+        LargeBlocksReturned.Apply();
         var log = new Log();
         var world = GameStart.CreateWorld(log, content);
         if (world is null)

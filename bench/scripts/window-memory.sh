@@ -20,7 +20,8 @@ measure() {
   local outer=$! child="" seen=0
   : > "$work/$name.rss"
   while kill -0 "$outer" 2>/dev/null; do
-    [ -z "$child" ] && child=$(pgrep -f "Playhouse.Desktop.Bench.dll $1" | head -1 || true)
+    # The dotnet process itself (xvfb-run and time hold the same words in their command lines).
+    [ -z "$child" ] && child=$(pgrep -f "^dotnet $bin $1" | head -1 || true)
     local lines
     lines=$(grep -c '^ROOM' "$work/$name.out" 2>/dev/null || true)
     if [ -n "$child" ] && [ "${lines:-0}" -gt "$seen" ]; then

@@ -29,6 +29,7 @@ internal sealed class DesktopApp
     /// <summary>Runs until the window closes or the asked frames have run; the process exit code.</summary>
     public int Run()
     {
+        LargeBlocksReturned.Apply();
         var (contentRoot, sceneFile) = GameStart.ContentOf(_options.content);
         var world = GameStart.CreateWorld(_log, contentRoot);
         if (world is null)

@@ -288,6 +288,9 @@ public sealed class SceneManager
 
 
 
+    /// <summary>Whether a switch that let pictures go ends with a full garbage collection (on unless switched off).</summary>
+    public bool collectAfterSwitch { get; set; } = true;
+
     private Scene Switch(Scene next)
     {
         foreach (var old in _world.loadedScenes)
@@ -300,8 +303,14 @@ public sealed class SceneManager
         var hookFailure = _betweenScenes.Run();
         _world.LoadScene(next);
 
-        // Pictures only the old scene used go now, with their copies in memory and on the GPU.
-        _world.content.ReleaseUnused();
+        // Pictures only the old scene used go now, with their copies in memory and on the GPU;
+        // then one full collection, large pictures included, gives the old room's memory back
+        // while the switch is under way rather than some frames into the next room.
+        if (_world.content.ReleaseUnused() > 0 && collectAfterSwitch)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         if (!_firstLoadDone)
         {
             _firstLoadDone = true;

@@ -297,4 +297,37 @@ public class IncrementalOrderTests
 
         Assert.True(room.world.renumberCount > renumbered);
     }
+
+    [Fact]
+    public void Scenes_loaded_one_after_another_past_the_rank_space_keep_their_order()
+    {
+        // Each load takes the next scene rank; after 126 of them the ranks are given again
+        // and every list is rebuilt from a walk.
+        var room = new Room(8);
+        var first = room.world.CreateScene("First");
+        room.world.LoadScene(first);
+
+        // A survivor that updates all along: the rebuilt lists must hold it.
+        var keeper = room.Add(null);
+        keeper.AddComponent<Ticker>();
+        room.world.DontDestroyOnLoad(keeper);
+        Scene? previous = first;
+        for (int i = 0; i < 140; i++)
+        {
+            var scene = room.world.CreateScene("S" + i);
+            room.world.LoadScene(scene);
+            room.Add(null);
+            room.Add(room.world.activeScene.rootObjects[0].transform);
+            if (previous is not null)
+            {
+                room.world.UnloadScene(previous);
+            }
+
+            previous = scene;
+            room.updates.Clear();
+            room.guis.Clear();
+            room.world.Step();
+            Check(room);
+        }
+    }
 }
