@@ -28,6 +28,12 @@ public sealed class HomeRoomsSaveTests : IDisposable
             " put @Desk Apple; tap @ToyBox/Closed; drag @ToyBox/Inside/Point[0]/Teddy -11 -4; drag @Bed/Point/Mia -5 -4;" +
             " tap @Wardrobe/Door; onto @Wardrobe/Inside/Point[1]/Dress Mia"
         },
+        {
+            "Kitchen",
+            "tap @Tap; tap @Window; tap @CeilingLamp; tap @FruitBasket; tap @FruitBasket; tap @Oven/Closed; drag @Oven/Inside/Point/Cake -12 -4;" +
+            " put @ChairLeft Gran; put @Scale Table/Point[1]/Cup; drag @Hob/Point[0]/Pot -8 -4; tap @Fridge/Closed;" +
+            " put @Fridge/Inside Table/Point[0]/Plate; drag @ChairRight/Seat/Leo 7 -4; drag @BananaPeel 0 -0.6"
+        },
     };
 
     public static TheoryData<string> Rooms => [.. Visits.Select(v => (string)v[0])];
@@ -57,7 +63,9 @@ public sealed class HomeRoomsSaveTests : IDisposable
         probe.world.StepSeconds(2);
 
         var after = Snapshot(probe.world);
-        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+
+        // What the bin swallowed is back in the room's file but stays out of sight.
+        Assert.All(after.Keys.Except(before.Keys), path => Assert.False(after[path].shown, $"{room}: '{path}' was gone and came back"));
         foreach (var (path, was) in before)
         {
             var now = after[path];
@@ -75,7 +83,7 @@ public sealed class HomeRoomsSaveTests : IDisposable
     {
         var store = StateSaverAndLoader.instance!;
         var kept = new Dictionary<string, Kept>();
-        foreach (var item in store.arrayOfObjectStateToSave.OfType<Interactable>())
+        foreach (var item in store.arrayOfObjectStateToSave.OfType<Interactable>().Where(i => i != null))
         {
             var t = item.transform;
             kept[item.name] = new Kept(t.parent?.name, t.position, item.gameObject.activeInHierarchy, "");

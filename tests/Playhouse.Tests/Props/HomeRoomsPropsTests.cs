@@ -69,6 +69,60 @@ public sealed class HomeRoomsPropsTests(ITestOutputHelper output) : IDisposable
         { "Bedroom", "Apple", "drag 8 -3", Carried },
         { "Bedroom", "Leo", "drag 2 -3", Carried },
         { "Bedroom", "Door", "tap @Door/Closed", Answer.Sound | Answer.Shown | Answer.Hidden },
+
+        // The kitchen: an oven with a birthday cake in it at the left end, a pot on the hob, a
+        // cuckoo clock, a fruit basket, a sink with a tap, a window with a bird, a fridge with
+        // food, the bin, a table laid with plates, a cup and a salt cellar between two chairs,
+        // a hanging lamp, a calendar, a counter with a scale and a kettle, a shelf of jars, a
+        // high chair and a plant.
+        { "Kitchen", "Oven/Closed", "tap", Switched | Answer.Hidden },
+        { "Kitchen", "Oven/Inside/Point/Cake", "tap @Oven/Closed; drag -12 -4", Carried },
+        { "Kitchen", "Oven/Inside", "tap @Oven/Closed; put Hob/Point[0]/Pot", Carried },
+        { "Kitchen", "Hob", "put Table/Point[0]/Plate", Carried },
+        { "Kitchen", "Hob/Point[0]/Pot", "drag -13 -4", Carried },
+        { "Kitchen", "CuckooClock", "tap", Tapped },
+        { "Kitchen", "FruitBasket", "tap", Switched | Answer.Moved },
+        { "Kitchen", "Banana", "tap @FruitBasket; drag -8 -4", Carried },
+        { "Kitchen", "Orange", "tap @FruitBasket; tap @FruitBasket; drag -8 -4", Carried },
+        { "Kitchen", "RedApple", "tap @FruitBasket; tap @FruitBasket; tap @FruitBasket; onto Gran", Carried },
+        { "Kitchen", "Pear", "tap @FruitBasket; tap @FruitBasket; tap @FruitBasket; tap @FruitBasket; drag -8 -4", Carried },
+        { "Kitchen", "Counter", "tap", Tapped },
+        { "Kitchen", "Counter", "put Table/Point[1]/Cup", Carried },
+        { "Kitchen", "Tap", "tap", Switched },
+        { "Kitchen", "Window", "tap", Switched },
+        { "Kitchen", "Fridge/Closed", "tap", Switched | Answer.Hidden },
+        { "Kitchen", "Fridge/Inside/Point[0]/Milk", "tap @Fridge/Closed; drag -4 -4", Carried },
+        { "Kitchen", "Fridge/Inside/Point[1]/Cheese", "tap @Fridge/Closed; drag -4 -4", Carried },
+        { "Kitchen", "Fridge/Inside/Point[2]/Carrot", "tap @Fridge/Closed; onto Gran", Carried },
+        { "Kitchen", "Fridge/Inside/Point[3]/Juice", "tap @Fridge/Closed; drag -4 -4", Carried },
+        { "Kitchen", "Fridge/Inside", "tap @Fridge/Closed; put Table/Point[0]/Plate", Carried },
+        { "Kitchen", "BananaPeel", "drag 0 -0.6", Answer.Sound | Answer.Hidden },
+        { "Kitchen", "PaperBall", "drag 0 -0.6", Answer.Sound | Answer.Hidden },
+        { "Kitchen", "BananaPeel", "onto Bin", Answer.Sound | Answer.Hidden },
+        { "Kitchen", "Bin", "tap", Tapped },
+        { "Kitchen", "Table", "tap", Tapped },
+        { "Kitchen", "Table/Point[0]/Plate", "drag 2 -4.5", Carried },
+        { "Kitchen", "Table/Point[1]/Cup", "onto Gran", Carried },
+        { "Kitchen", "Table/Point[2]/SaltCellar", "hold", Answer.Sound | Answer.Wobble | Answer.Particles },
+        { "Kitchen", "Table/Point[3]/BluePlate", "drag 5 -4.5", Carried },
+        { "Kitchen", "ChairLeft", "put Gran", Carried | Answer.State },
+        { "Kitchen", "ChairLeft", "tap", Tapped },
+        { "Kitchen", "ChairRight", "tap", Tapped },
+        { "Kitchen", "ChairRight/Seat/Leo", "drag 7 -4", Carried | Answer.State },
+        { "Kitchen", "Gran", "drag 2 -4", Carried },
+        { "Kitchen", "CeilingLamp", "tap", Switched },
+        { "Kitchen", "Calendar", "tap", Tapped },
+        { "Kitchen", "RightCounter", "tap", Tapped },
+        { "Kitchen", "RightCounter", "put Hob/Point[0]/Pot", Carried },
+        { "Kitchen", "Scale", "put Table/Point[1]/Cup", Carried | Answer.Text },
+        { "Kitchen", "Kettle", "tap", Answer.Sound | Answer.Particles },
+        { "Kitchen", "Shelf/Point[0]/RedJar", "drag 9 -4", Carried },
+        { "Kitchen", "Shelf/Point[1]/YellowJar", "drag 10 -4", Carried },
+        { "Kitchen", "Shelf/Point[2]/GreenJar", "drag 11 -4", Carried },
+        { "Kitchen", "Shelf", "put Table/Point[1]/Cup", Carried },
+        { "Kitchen", "HighChair", "put Gran", Carried | Answer.State },
+        { "Kitchen", "HighChair", "tap", Tapped },
+        { "Kitchen", "Plant", "tap", Tapped },
     };
 
     [Theory]
@@ -82,7 +136,7 @@ public sealed class HomeRoomsPropsTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain(probe.world.log.Entries, e => e.level == LogLevel.Error);
     }
 
-    public static TheoryData<string> Rooms => new() { "Bedroom" };
+    public static TheoryData<string> Rooms => new() { "Bedroom", "Kitchen" };
 
     [Theory]
     [MemberData(nameof(Rooms))]

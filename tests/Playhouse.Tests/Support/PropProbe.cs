@@ -33,6 +33,9 @@ public enum Answer
 
     /// <summary>A UI text changed.</summary>
     Text = 128,
+
+    /// <summary>A particle effect (water, steam, bubbles, sprinkles) gave out particles.</summary>
+    Particles = 256,
 }
 
 /// <summary>
@@ -73,11 +76,21 @@ public sealed class PropProbe
 
     public List<string> notes { get; } = new();
 
-    /// <summary>An object by its scene path (the content's reference grammar), inactive ones included.</summary>
+    /// <summary>
+    /// An object by its scene path (the content's reference grammar), or else the one object of
+    /// the path's last name wherever it is now (a fruit the basket handed out onto the counter).
+    /// </summary>
     public GameObject Find(string path)
     {
         var parsed = ObjectPath.Parse(path) ?? throw new ArgumentException($"'{path}' is no object path");
-        return parsed.Resolve(world.scenes.activeScene.rootObjects) ?? throw new InvalidOperationException($"{room}: no object at '{path}'");
+        if (parsed.Resolve(world.scenes.activeScene.rootObjects) is { } go)
+        {
+            return go;
+        }
+
+        var name = parsed.segments[^1].name;
+        var named = Everything().Where(o => o.name == name).ToList();
+        return named.Count == 1 ? named[0] : throw new InvalidOperationException($"{room}: no object at '{path}' and {named.Count} called '{name}'");
     }
 
     /// <summary>
@@ -225,13 +238,13 @@ public sealed class PropProbe
         Compare(final: false);
     }
 
-    private readonly record struct Pose(bool active, Vector3 position, Vector3 scale, Vector3 turn, string? picture, string? state, string? text);
+    private readonly record struct Pose(bool active, Vector3 position, Vector3 scale, Vector3 turn, string? picture, string? state, string? text, int particles);
 
     private static Pose LookOf(GameObject go)
     {
         var t = go.transform;
         string? picture = go.GetComponent<SpriteRenderer>()?.sprite?.name ?? go.GetComponent<Image>()?.sprite?.name;
-        return new Pose(go.activeInHierarchy, t.position, t.lossyScale, t.eulerAngles, picture, go.GetComponent<Animator>()?.currentStateName, go.GetComponent<Text>()?.text);
+        return new Pose(go.activeInHierarchy, t.position, t.lossyScale, t.eulerAngles, picture, go.GetComponent<Animator>()?.currentStateName, go.GetComponent<Text>()?.text, go.GetComponent<ParticleSystem>()?.particleCount ?? 0);
     }
 
     private IEnumerable<GameObject> Everything()
@@ -301,6 +314,11 @@ public sealed class PropProbe
             if (was.state != now.state)
             {
                 Note(Answer.State, $"{ObjectPath.Of(go)} plays {now.state}");
+            }
+
+            if (now.particles > was.particles)
+            {
+                Note(Answer.Particles, $"{ObjectPath.Of(go)} gives out particles");
             }
 
             if (was.text != now.text)
