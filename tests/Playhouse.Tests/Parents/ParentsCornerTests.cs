@@ -140,7 +140,7 @@ public sealed class ParentsCornerTests : IDisposable
     {
         File.WriteAllText(Save("Playroom"), "saved");
         File.WriteAllText(Save("RoomSelection"), "saved");
-        File.WriteAllText(Path.Combine(_g.dataFolder, "Kitchen.dat"), "not a room of this build");
+        File.WriteAllText(Path.Combine(_g.dataFolder, "Attic.dat"), "not a room of this build");
         File.WriteAllText(Path.Combine(_g.dataFolder, "desktop-settings.json"), "{}");
         var corner = OpenCorner();
         Assert.Equal(new[] { "RoomSelection", "Playroom" }, corner.roomsWithSaves);
@@ -158,7 +158,7 @@ public sealed class ParentsCornerTests : IDisposable
         Press(corner, "Yes");
         Assert.False(File.Exists(Save("Playroom")));
         Assert.True(File.Exists(Save("RoomSelection")));
-        Assert.True(File.Exists(Path.Combine(_g.dataFolder, "Kitchen.dat")));
+        Assert.True(File.Exists(Path.Combine(_g.dataFolder, "Attic.dat")));
         Assert.True(File.Exists(Path.Combine(_g.dataFolder, "desktop-settings.json")));
         Assert.Equal("Playroom starts again as new.", corner.TextOf("Status"));
         Assert.Equal(new[] { "RoomSelection" }, corner.roomsWithSaves);

@@ -69,12 +69,14 @@ public sealed class HomeRoomsPropsTests(ITestOutputHelper output) : IDisposable
         { "Bedroom", "Apple", "drag 8 -3", Carried },
         { "Bedroom", "Leo", "drag 2 -3", Carried },
         { "Bedroom", "Door", "tap @Door/Closed", Answer.Sound | Answer.Shown | Answer.Hidden },
+        { "Bedroom", "NextDoor", "tap @NextDoor/Closed", Answer.Sound | Answer.Shown | Answer.Hidden },
 
         // The kitchen: an oven with a birthday cake in it at the left end, a pot on the hob, a
         // cuckoo clock, a fruit basket, a sink with a tap, a window with a bird, a fridge with
         // food, the bin, a table laid with plates, a cup and a salt cellar between two chairs,
         // a hanging lamp, a calendar, a counter with a scale and a kettle, a shelf of jars, a
         // high chair and a plant.
+        { "Kitchen", "Door", "tap @Door/Closed", Answer.Sound | Answer.Shown | Answer.Hidden },
         { "Kitchen", "Oven/Closed", "tap", Switched | Answer.Hidden },
         { "Kitchen", "Oven/Inside/Point/Cake", "tap @Oven/Closed; drag -12 -4", Carried },
         { "Kitchen", "Oven/Inside", "tap @Oven/Closed; put Hob/Point[0]/Pot", Carried },
