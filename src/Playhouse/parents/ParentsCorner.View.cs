@@ -17,6 +17,16 @@ public sealed partial class ParentsCorner
     private static readonly Vector2 s_left = new(0f, 0.5f);
     private static readonly Color Track = new(0.93f, 0.89f, 0.82f, 1f);
 
+    // The rows' buttons' height and the rows' heights on the panel, top to bottom.
+    private const float RowHeight = 84f;
+    private const float MusicY = 0.835f;
+    private const float EffectsY = 0.74f;
+    private const float SoundY = 0.645f;
+    private const float AdsY = 0.55f;
+    private const float OneSwitchY = 0.455f;
+    private const float StepY = 0.36f;
+    private const float RoomsY = 0.265f;
+
     private readonly Dictionary<string, Text> _texts = new();
     private readonly Dictionary<string, Image> _fills = new();
     private GameObject? _panel;
@@ -26,7 +36,7 @@ public sealed partial class ParentsCorner
     public Button? ButtonNamed(string name) =>
         _panel == null ? null : Find(_confirmation != null && _confirmation.activeSelf ? _confirmation.transform : _panel.transform, name);
 
-    /// <summary>The text shown in a named place ("Music Value", "Mute", "Ads", "Status", "Data", "Log").</summary>
+    /// <summary>The text shown in a named place ("Music Value", "Mute", "Ads", "One Switch", "Step Value", "Status", "Data", "Log").</summary>
     public string TextOf(string name) => _texts.TryGetValue(name, out var t) ? t.text : "";
 
     private void Build()
@@ -38,44 +48,49 @@ public sealed partial class ParentsCorner
         _panel = panel.gameObject;
         var p = panel.transform;
 
-        Line(p, "Title", new Vector2(0.5f, 0.93f), new Vector2(1200f, 100f), "For grown-ups", 68, TextAnchor.MiddleCenter);
+        Line(p, "Title", new Vector2(0.5f, 0.935f), new Vector2(1200f, 80f), "For grown-ups", 68, TextAnchor.MiddleCenter);
 
-        LevelRow(p, "Music", 0.80f, StepMusic);
-        LevelRow(p, "Effects", 0.69f, StepEffects);
+        LevelRow(p, "Music", MusicY, StepMusic);
+        LevelRow(p, "Effects", EffectsY, StepEffects);
 
-        Caption(p, "Sound Label", 0.58f, "Sound");
-        Toggle(p, "Mute", 0.58f, Sky, ToggleMute);
+        Caption(p, "Sound Label", SoundY, "Sound");
+        Toggle(p, "Mute", SoundY, Sky, ToggleMute);
 
-        Caption(p, "Ads Label", 0.47f, "Ads");
-        Toggle(p, "Ads", 0.47f, Sunflower, ToggleAds);
-        Line(p, "Ads Note", new Vector2(0.69f, 0.47f), new Vector2(480f, 90f), "", 28, TextAnchor.MiddleLeft, s_left);
+        Caption(p, "Ads Label", AdsY, "Ads");
+        Toggle(p, "Ads", AdsY, Sunflower, ToggleAds);
+        Note(p, "Ads Note", AdsY, "Takes full effect at the\nnext start of the game.");
 
-        Caption(p, "Rooms Label", 0.34f, "Start again");
+        Caption(p, "One Switch Label", OneSwitchY, "One-switch play");
+        Toggle(p, "One Switch", OneSwitchY, Leaf, ToggleOneSwitch);
+        Note(p, "One Switch Note", OneSwitchY, "The highlight moves by itself;\nSpace or Enter chooses.");
+        StepRow(p, StepY);
+
+        Caption(p, "Rooms Label", RoomsY, "Start again");
         float x = 0.33f;
         if (_rooms.Count == 0)
         {
-            Line(p, "No Rooms", new Vector2(0.33f, 0.34f), new Vector2(900f, 80f), "No room has been played yet.", 34, TextAnchor.MiddleLeft, s_left);
+            Line(p, "No Rooms", new Vector2(0.33f, RoomsY), new Vector2(900f, 80f), "No room has been played yet.", 34, TextAnchor.MiddleLeft, s_left);
         }
 
         foreach (var room in _rooms.Take(4))
         {
             string name = room;
-            var rect = UIBuilder.Element(p, $"Reset {room}", new Vector2(x, 0.34f), Vector2.Zero, new Vector2(250f, 90f), new Vector2(0f, 0.5f));
+            var rect = UIBuilder.Element(p, $"Reset {room}", new Vector2(x, RoomsY), Vector2.Zero, new Vector2(250f, RowHeight), new Vector2(0f, 0.5f));
             UIBuilder.Button(rect, Lilac, room, 34, Ink).onClick.AddListener(() => AskReset(name));
             x += 0.165f;
         }
 
         if (_rooms.Count > 0)
         {
-            var all = UIBuilder.Element(p, "Reset All", new Vector2(x, 0.34f), Vector2.Zero, new Vector2(250f, 90f), new Vector2(0f, 0.5f));
+            var all = UIBuilder.Element(p, "Reset All", new Vector2(x, RoomsY), Vector2.Zero, new Vector2(250f, RowHeight), new Vector2(0f, 0.5f));
             UIBuilder.Button(all, Coral, "All rooms", 34, Ink).onClick.AddListener(() => AskReset(null));
         }
 
-        Line(p, "Status", new Vector2(0.33f, 0.255f), new Vector2(1000f, 50f), status, 28, TextAnchor.MiddleLeft, s_left);
+        Line(p, "Status", new Vector2(0.33f, 0.2f), new Vector2(1000f, 50f), status, 28, TextAnchor.MiddleLeft, s_left);
 
-        Line(p, "Where", new Vector2(0.06f, 0.17f), new Vector2(1480f, 50f), "Where things are kept", 32, TextAnchor.MiddleLeft, s_left);
-        Line(p, "Data", new Vector2(0.06f, 0.11f), new Vector2(1480f, 44f), "Saves and settings: " + App.persistentDataPath, 26, TextAnchor.MiddleLeft, s_left);
-        Line(p, "Log", new Vector2(0.06f, 0.06f), new Vector2(1480f, 44f), "Log: " + (App.logFolder ?? "none kept in this run"), 26, TextAnchor.MiddleLeft, s_left);
+        Line(p, "Where", new Vector2(0.06f, 0.145f), new Vector2(1480f, 50f), "Where things are kept", 32, TextAnchor.MiddleLeft, s_left);
+        Line(p, "Data", new Vector2(0.06f, 0.095f), new Vector2(1480f, 44f), "Saves and settings: " + App.persistentDataPath, 26, TextAnchor.MiddleLeft, s_left);
+        Line(p, "Log", new Vector2(0.06f, 0.05f), new Vector2(1480f, 44f), "Log: " + (App.logFolder ?? "none kept in this run"), 26, TextAnchor.MiddleLeft, s_left);
 
         var close = UIBuilder.Element(p, "Close", new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(110f, 110f));
         UIBuilder.Button(close, Coral, "", 0, Ink).onClick.AddListener(Close);
@@ -111,7 +126,8 @@ public sealed partial class ParentsCorner
         SetLevel("Effects", levels.effects);
         SetText("Mute", levels.muted ? "Off: press to turn on" : "On: press to turn off");
         SetText("Ads", adsRemoved ? "Off: press to turn on" : "On: press to turn off");
-        SetText("Ads Note", "Takes full effect at the\nnext start of the game.");
+        SetText("One Switch", oneSwitch ? "On: press to turn off" : "Off: press to turn on");
+        SetText("Step Value", string.Create(CultureInfo.InvariantCulture, $"{stepSeconds:0.#} s"));
         SetText("Status", status);
     }
 
@@ -135,7 +151,7 @@ public sealed partial class ParentsCorner
     private void LevelRow(Transform p, string row, float y, Action<int> step)
     {
         Caption(p, row + " Label", y, row == "Effects" ? "Sound effects" : "Music");
-        var minus = UIBuilder.Element(p, row + " Down", new Vector2(0.33f, y), Vector2.Zero, new Vector2(100f, 90f), new Vector2(0f, 0.5f));
+        var minus = UIBuilder.Element(p, row + " Down", new Vector2(0.33f, y), Vector2.Zero, new Vector2(100f, RowHeight), new Vector2(0f, 0.5f));
         UIBuilder.Button(minus, Sky, "-", 60, Ink).onClick.AddListener(() => step(-1));
 
         var bar = UIBuilder.Element(p, row + " Bar", new Vector2(0.41f, y), Vector2.Zero, new Vector2(520f, 40f), new Vector2(0f, 0.5f));
@@ -145,18 +161,33 @@ public sealed partial class ParentsCorner
         fill.raycastTarget = false;
         _fills[row] = fill;
 
-        var plus = UIBuilder.Element(p, row + " Up", new Vector2(0.74f, y), Vector2.Zero, new Vector2(100f, 90f), new Vector2(0f, 0.5f));
+        var plus = UIBuilder.Element(p, row + " Up", new Vector2(0.74f, y), Vector2.Zero, new Vector2(100f, RowHeight), new Vector2(0f, 0.5f));
         UIBuilder.Button(plus, Sky, "+", 60, Ink).onClick.AddListener(() => step(1));
         Line(p, row + " Value", new Vector2(0.81f, y), new Vector2(160f, 80f), "", 38, TextAnchor.MiddleLeft, s_left);
     }
 
+    // The one-switch step: slower and faster either side of the time, as wide together as a toggle.
+    private void StepRow(Transform p, float y)
+    {
+        Caption(p, "Step Label", y, "Step time");
+        var slower = UIBuilder.Element(p, "Step Slower", new Vector2(0.33f, y), Vector2.Zero, new Vector2(200f, RowHeight), new Vector2(0f, 0.5f));
+        UIBuilder.Button(slower, Sky, "Slower", 34, Ink).onClick.AddListener(() => ChangeStepTime(+1));
+        Line(p, "Step Value", new Vector2(0.5f, y), new Vector2(150f, 80f), "", 38, TextAnchor.MiddleCenter);
+        var faster = UIBuilder.Element(p, "Step Faster", new Vector2(0.548f, y), Vector2.Zero, new Vector2(200f, RowHeight), new Vector2(0f, 0.5f));
+        UIBuilder.Button(faster, Sky, "Faster", 34, Ink).onClick.AddListener(() => ChangeStepTime(-1));
+        Note(p, "Step Note", y, "How long the highlight\nrests on each thing.");
+    }
+
     private void Toggle(Transform p, string name, float y, Color colour, Action pressed)
     {
-        var rect = UIBuilder.Element(p, name, new Vector2(0.33f, y), Vector2.Zero, new Vector2(560f, 90f), new Vector2(0f, 0.5f));
+        var rect = UIBuilder.Element(p, name, new Vector2(0.33f, y), Vector2.Zero, new Vector2(560f, RowHeight), new Vector2(0f, 0.5f));
         var button = UIBuilder.Button(rect, colour, " ", 34, Ink);
         button.onClick.AddListener(pressed);
         _texts[name] = rect.gameObject.GetComponentInChildren<Text>()!;
     }
+
+    private void Note(Transform p, string name, float y, string text) =>
+        Line(p, name, new Vector2(0.69f, y), new Vector2(480f, 90f), text, 28, TextAnchor.MiddleLeft, s_left);
 
     private void Caption(Transform p, string name, float y, string text) =>
         Line(p, name, new Vector2(0.06f, y), new Vector2(420f, 80f), text, 42, TextAnchor.MiddleLeft, s_left);

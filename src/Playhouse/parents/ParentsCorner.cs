@@ -1,3 +1,4 @@
+using System.Globalization;
 using Playhouse.Platform;
 
 namespace Playhouse;
@@ -6,7 +7,8 @@ namespace Playhouse;
 /// The parents' corner, behind the parental gate: the music and effects levels and the mute
 /// (the host's sound levels, which it remembers and applies), ads off or on (the ad
 /// suppression flag in the key-value store; the ad service reads it as it starts, so the
-/// change is whole at the next start), a room or every room started again (its save file
+/// change is whole at the next start), one-switch play on or off and its step time (through
+/// <see cref="KeyboardPlaySettings"/>, which keyboard play reads as it goes), a room or every room started again (its save file
 /// deleted after a confirmation), and where the saves, settings and log are kept. Escape or
 /// the close button closes it; Escape in the confirmation only cancels that.
 /// </summary>
@@ -17,6 +19,9 @@ public sealed partial class ParentsCorner : GameBehaviour
 
     /// <summary>One press of a level's minus or plus.</summary>
     public const float LevelStep = 0.1f;
+
+    /// <summary>One press of the step time's slower or faster, in seconds.</summary>
+    public const double StepTimeChange = 0.5;
 
     /// <summary>The extension of a room's save file, after the room scene's name.</summary>
     public const string SaveExtension = ".dat";
@@ -35,6 +40,12 @@ public sealed partial class ParentsCorner : GameBehaviour
 
     /// <summary>The ad suppression flag as the store holds it.</summary>
     public bool adsRemoved => App.prefs.GetInt(GameConstants.removeAds) == 1;
+
+    /// <summary>One-switch play as the store holds it.</summary>
+    public bool oneSwitch => KeyboardPlaySettings.IsOneSwitch(App.prefs);
+
+    /// <summary>The one-switch step time in seconds as keyboard play reads it.</summary>
+    public double stepSeconds => KeyboardPlaySettings.StepSeconds(App.prefs);
 
     /// <summary>The line under the rooms that says what the last reset did.</summary>
     public string status { get; private set; } = "";
@@ -88,6 +99,32 @@ public sealed partial class ParentsCorner : GameBehaviour
         bool off = !adsRemoved;
         App.prefs.SetInt(GameConstants.removeAds, off ? 1 : 0);
         Log.Info(off ? "Ads turned off in the parents' corner." : "Ads turned on in the parents' corner.");
+        Refresh();
+    }
+
+    /// <summary>One-switch play on, or off again; keyboard play follows from its next frame.</summary>
+    public void ToggleOneSwitch()
+    {
+        bool on = !oneSwitch;
+        KeyboardPlaySettings.SetOneSwitch(App.prefs, on);
+        Log.Info(on ? "One-switch play turned on in the parents' corner." : "One-switch play turned off in the parents' corner.");
+        Refresh();
+    }
+
+    /// <summary>
+    /// The one-switch step half a second longer (+1, slower) or shorter (-1, faster), onto the
+    /// half-second grid and inside the allowed range.
+    /// </summary>
+    public void ChangeStepTime(int direction)
+    {
+        double before = stepSeconds;
+        double seconds = Math.Round((before + (direction * StepTimeChange)) / StepTimeChange) * StepTimeChange;
+        KeyboardPlaySettings.SetStepSeconds(App.prefs, seconds);
+        if (stepSeconds != before)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"One-switch step set to {stepSeconds:0.#} s in the parents' corner."));
+        }
+
         Refresh();
     }
 
