@@ -23,7 +23,20 @@ internal static class RoomTour
         }
 
         using var attached = StaticWorld.Attach(world);
-        world.services.persistentDataPath = Directory.CreateTempSubdirectory("playhouse-tour-").FullName;
+        string data = Directory.CreateTempSubdirectory("playhouse-tour-").FullName;
+        try
+        {
+            world.services.persistentDataPath = data;
+            return Tour(world, log, rounds, frames, only);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static int Tour(World world, Log log, int rounds, int frames, IReadOnlyList<string> only)
+    {
         var settings = DesktopSettings.Load(world.services.persistentDataPath, log);
         var rooms = only.Count > 0 ? only : world.settings.buildScenes;
         if (!GameStart.LoadFirstScene(world, rooms[0]))

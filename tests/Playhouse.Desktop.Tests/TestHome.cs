@@ -1,39 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 
 namespace Playhouse.Desktop.Tests;
 
 /// <summary>
-/// Points the per-user data and state folders at a temporary folder before any test
-/// runs, so a test that leaves the data folder at its default never writes a player's saves,
-/// settings, analytics or log (the picture cache is left where it is: it only saves time).
-/// The folder goes when the test run ends.
+/// One folder for everything a test run writes, removed when the run ends. Before any test
+/// runs, the per-user data and state folders point inside it, so a test that leaves the data
+/// folder at its default never writes a player's saves, settings, analytics or log (the
+/// picture cache is left where it is: it only saves time), and so does the temporary folder
+/// (TMPDIR, which <see cref="Path.GetTempPath"/> reads and the processes a test starts
+/// inherit), so the folders and files the tests make there go with it.
 /// </summary>
+/// <remarks>
+/// A run that was killed cannot remove its folder: the next one removes the folders of runs
+/// whose process is gone.
+/// </remarks>
 internal static class TestHome
 {
-    public static string folder { get; } = Path.Combine(Path.GetTempPath(), "playhouse-test-home-" + Environment.ProcessId);
+    private const string Prefix = "playhouse-test-home-";
+
+    private static readonly string s_systemTemp = Path.GetTempPath();
+
+    public static string folder { get; } = Path.Combine(s_systemTemp, Prefix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 
     [ModuleInitializer]
     internal static void Redirect()
     {
+        RemoveFoldersOfEndedRuns();
+        string temp = Path.Combine(folder, "tmp");
+        Directory.CreateDirectory(temp);
+        Environment.SetEnvironmentVariable("TMPDIR", temp);
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(folder, "data"));
         Environment.SetEnvironmentVariable("XDG_STATE_HOME", Path.Combine(folder, "state"));
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
-            try
-            {
-                if (Directory.Exists(folder))
-                {
-                    Directory.Delete(folder, recursive: true);
-                }
-            }
-            catch (IOException)
-            {
-                // Another test still has a file open at exit: the system's temp clean-up takes it.
-            }
-            catch (UnauthorizedAccessException)
-            {
-                // As above.
-            }
+            Environment.SetEnvironmentVariable("TMPDIR", null);
+            Remove(folder);
         };
+    }
+
+    private static void RemoveFoldersOfEndedRuns()
+    {
+        string[] folders;
+        try
+        {
+            folders = Directory.GetDirectories(s_systemTemp, Prefix + "*");
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (string old in folders)
+        {
+            string id = Path.GetFileName(old)[Prefix.Length..];
+            if (int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
+                && pid != Environment.ProcessId && !Running(pid))
+            {
+                Remove(old);
+            }
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void Remove(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+            // A file still in use (or another user's folder): the system's temp clean-up takes it.
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // As above.
+        }
     }
 }
