@@ -176,6 +176,22 @@ public partial class StateSaverAndLoader
         return true;
     }
 
+    // A doll the child moved into or out of the bar during the wait before the load stands
+    // where the save put her now: out of the bar her hands hold again, in it they are off.
+    private void MatchDollsToWhereTheyStand()
+    {
+        var bar = CharacterBarController.instance;
+        foreach (var item in arrayOfObjectStateToSave)
+        {
+            if (item is CharacterManager doll)
+            {
+                bool inBar = bar != null && doll.transform.IsChildOf(bar.transform);
+                doll.isInCharacterBar = inBar;
+                doll.SetHandsActive(!inBar);
+            }
+        }
+    }
+
     // The objects an entry links; false when the room's list has no object there (content
     // left a slot empty), which a load skips.
     private bool TryLink(serializationInfo e, out Transform child, out Transform? parent)
@@ -196,6 +212,8 @@ public partial class StateSaverAndLoader
                 child.SetParent(parent, true);
             }
         }
+
+        MatchDollsToWhereTheyStand();
 
         var cam = myCamera != null ? myCamera : MainCamera;
         if (cam != null)
