@@ -3,14 +3,16 @@ using Playhouse;
 using Playhouse.Platform;
 using Playhouse.Soak;
 
-// playhouse-soak [--seed N] [--minutes M] [--content DIR] [--scene NAME]...
+// playhouse-soak [--seed N] [--minutes M] [--content DIR] [--scene NAME]... [--first-visit]
 // Random play over the rooms of the build (or the scenes named), M minutes of game time in
 // each. Prints the seed first, so any run can be repeated; a failure writes the input that led
-// to it as a headless script and exits with 1.
+// to it as a headless script and exits with 1. A room left by a button or key is entered again
+// through its save, or with --first-visit as a first visit.
 int seed = Environment.TickCount & 0x7FFFFFFF;
 double minutes = 5;
 string? content = null;
 var scenes = new List<string>();
+bool throughTheSave = true;
 for (int i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -28,8 +30,11 @@ for (int i = 0; i < args.Length; i++)
         case "--scene":
             scenes.Add(Value());
             break;
+        case "--first-visit":
+            throughTheSave = false;
+            break;
         default:
-            Console.Error.WriteLine($"unknown option '{args[i]}' (options: --seed N, --minutes M, --content DIR, --scene NAME)");
+            Console.Error.WriteLine($"unknown option '{args[i]}' (options: --seed N, --minutes M, --content DIR, --scene NAME, --first-visit)");
             return 2;
     }
 }
@@ -45,7 +50,7 @@ Console.WriteLine($"soak seed {seed}, {minutes.ToString(CultureInfo.InvariantCul
 var data = Directory.CreateTempSubdirectory("playhouse-soak-").FullName;
 try
 {
-    var report = new RoomSoak(seed, scene => SoakWorld.Open(content, scene, data)).Run(scenes, minutes * 60);
+    var report = new RoomSoak(seed, scene => SoakWorld.Open(content, scene, data)) { comeBackThroughTheSave = throughTheSave }.Run(scenes, minutes * 60);
     Console.WriteLine(report);
     return 0;
 }

@@ -48,6 +48,13 @@ public sealed class RoomSoak
     private string _dataFolder = "";
     private int _returns;
 
+    /// <summary>
+    /// How a scene left by a button or key is entered again: through the room's save (the data
+    /// folder kept, and play resumed once the delayed load has put the room back), or, when
+    /// false, as a first visit with an empty data folder.
+    /// </summary>
+    public bool comeBackThroughTheSave { get; init; } = true;
+
     /// <param name="seed">The seed of the play and of the game's own random source.</param>
     /// <param name="open">Opens a scene by name in a fresh world set up as the game's, its first frame run.</param>
     public RoomSoak(int seed, Func<string, World> open)
@@ -225,8 +232,11 @@ public sealed class RoomSoak
     }
 
     // A back key, a home button or a menu button leaves the scene being played; the soak plays
-    // on in it by entering it again, as a first visit (with an empty data folder): it plays
-    // what a scene offers. What the left scene held went with it; the new one is tracked afresh.
+    // on in it by entering it again. Through the save, the room's own save and restore are
+    // played too: the soak waits past the delayed load, so what it tracks afresh is the room
+    // as the save brought it back, and the next settle checks every toy of it. As a first
+    // visit (an empty data folder) it plays only what a scene offers. What the left scene held
+    // went with it; the new one is tracked afresh.
     private void ComeBackIfLeft()
     {
         if (_world.activeScene.name == _scene)
@@ -234,17 +244,38 @@ public sealed class RoomSoak
             return;
         }
 
-        _script.AppendLine($"# left for {_world.activeScene.name}; back to {_scene} as a first visit");
-        _world.services.persistentDataPath = Path.Combine(_dataFolder, $"again-{++_returns}");
+        if (comeBackThroughTheSave)
+        {
+            _script.AppendLine($"# left for {_world.activeScene.name}; back to {_scene} through its save");
+        }
+        else
+        {
+            _script.AppendLine($"# left for {_world.activeScene.name}; back to {_scene} as a first visit");
+            _world.services.persistentDataPath = Path.Combine(_dataFolder, $"again-{++_returns}");
+        }
+
         _world.scenes.LoadScene(_scene);
         _world.Step();
         _frames++;
         _seconds += World.FixedStep;
+        if (comeBackThroughTheSave)
+        {
+            for (int i = 0; i < DelayedLoadFrames && _world.activeScene.name == _scene; i++)
+            {
+                _world.Step();
+                _frames++;
+                _seconds += World.FixedStep;
+            }
+        }
+
         _tracked.Clear();
         _known.Clear();
         _carrying = false;
         TrackNewDraggables();
     }
+
+    // A saved room shows its authored layout for one second before the save is read.
+    private const int DelayedLoadFrames = 75;
 
     /// <summary>Lets the finger rest for over a second, then checks what must hold when play is still.</summary>
     private void Settle()
@@ -269,7 +300,8 @@ public sealed class RoomSoak
         {
             if (Unreachable(t) is { } why)
             {
-                throw Fail($"the draggable '{t.path}' is lost: {why}");
+                string under = t.current?.transform.parent is { } parent ? $" (under '{ObjectPath.Of(parent.gameObject)}')" : "";
+                throw Fail($"the draggable '{t.path}' is lost: {why}{under}");
             }
         }
     }

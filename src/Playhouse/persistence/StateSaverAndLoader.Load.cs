@@ -133,11 +133,24 @@ public partial class StateSaverAndLoader
     // under itself or its own descendant is found before any object moves.
     private readonly Dictionary<Transform, Transform?> _movedOnPaper = new(ReferenceEqualityComparer.Instance);
 
+    // The objects whose position the record holds, for the links that name no listed parent.
+    private readonly HashSet<GameObject> _positionSaved = new(ReferenceEqualityComparer.Instance);
+
     private bool CheckStructure(serializationInfo[] structure, out string reason)
     {
         int a = arrayOfAllObjects.Count;
         var moved = _movedOnPaper;
         moved.Clear();
+        IndexTheListedObjects();
+        _positionSaved.Clear();
+        foreach (var item in arrayOfObjectStateToSave)
+        {
+            if (item != null)
+            {
+                _positionSaved.Add(item.gameObject);
+            }
+        }
+
         for (int i = 0; i < structure.Length; i++)
         {
             var e = structure[i];
@@ -193,13 +206,24 @@ public partial class StateSaverAndLoader
     }
 
     // The objects an entry links; false when the room's list has no object there (content
-    // left a slot empty), which a load skips.
+    // left a slot empty), which a load skips. No listed parent (-1) is what a save records for
+    // an object at the top level and for one under an object the room does not list. One whose
+    // position the record holds goes to the top level at it; one whose position it does not
+    // hold (a doll's hand, listed for what it carries, under her arm, which is not) keeps the
+    // parent it has: at the top level it would stay where the doll stood as the room was
+    // entered, with the toy in it, when she is carried off or sits in the closed bar.
     private bool TryLink(serializationInfo e, out Transform child, out Transform? parent)
     {
         var c = arrayOfAllObjects[e.childIndex];
         var p = e.parentIndex >= 0 ? arrayOfAllObjects[e.parentIndex] : null;
         child = c != null ? c.transform : null!;
         parent = p != null ? p.transform : null;
+        if (c != null && e.parentIndex < 0 && child.parent is { } kept && !_indexInAllObjects.ContainsKey(kept.gameObject)
+            && !_positionSaved.Contains(c))
+        {
+            parent = kept;
+        }
+
         return c != null && (e.parentIndex < 0 || p != null);
     }
 

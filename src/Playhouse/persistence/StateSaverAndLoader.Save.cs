@@ -93,7 +93,7 @@ public partial class StateSaverAndLoader
         }
     }
 
-    private void RecordStructure(MyLevelData data)
+    private void IndexTheListedObjects()
     {
         _indexInAllObjects.Clear();
         for (int i = 0; i < arrayOfAllObjects.Count; i++)
@@ -103,7 +103,11 @@ public partial class StateSaverAndLoader
                 _indexInAllObjects.TryAdd(go, i);
             }
         }
+    }
 
+    private void RecordStructure(MyLevelData data)
+    {
+        IndexTheListedObjects();
         int firstEmpty = arrayOfAllObjects.IndexOf(null);
         for (int i = 0; i < arrayOfAllObjects.Count; i++)
         {

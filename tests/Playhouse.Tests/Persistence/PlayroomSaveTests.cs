@@ -69,6 +69,36 @@ public sealed class PlayroomSaveTests : IDisposable
         Assert.Contains("State is Loading,...", world.log.Lines);
     }
 
+    // A doll's hands are listed (a toy can be put in one) but her arms are not: the save records
+    // a hand as under no listed object, which once put it at the top level on a load. Left
+    // there, a hand stayed where the doll stood when the room was entered, so a toy in the hand
+    // of a doll in the closed bar lay under the room, and a doll carried off left hers behind.
+    [Fact]
+    public void A_dolls_hands_stay_on_her_arms_after_a_save_and_a_reload()
+    {
+        var world = ContentRoom.Open("Playroom", _data.path);
+        world.StepSeconds(1);
+        var listed = StateSaverAndLoader.instance!.arrayOfAllObjects;
+        var hands = Enumerable.Range(0, listed.Count)
+            .Where(i => listed[i] is { } o && o.name.EndsWith("Hand", StringComparison.Ordinal) && o.GetComponentInParent<CharacterManager>() != null)
+            .ToList();
+        Assert.True(hands.Count >= 8, $"only {hands.Count} hands listed");
+
+        StateSaverAndLoader.instance!.SaveTheState();
+        world.scenes.LoadScene("Playroom");
+        world.Step();
+        world.StepSeconds(1.6);
+
+        Assert.True(StateSaverAndLoader.instance!.isSettled);
+        foreach (int i in hands)
+        {
+            var hand = StateSaverAndLoader.instance!.arrayOfAllObjects[i]!;
+            Assert.True(hand.transform.parent is { } arm && arm.name.EndsWith("Arm_3", StringComparison.Ordinal),
+                $"'{ObjectPath.Of(hand)}' is no longer on its arm after the reload");
+            Assert.NotNull(hand.GetComponentInParent<CharacterManager>());
+        }
+    }
+
     // Every scene of the content that holds a store: the rooms that remember their layout.
     public static TheoryData<string> RoomsWithAStore => [.. Directory.GetFiles(Path.Combine(ContentRoom.ContentRoot, "scenes"), "*.scene.json")
         .Where(f => File.ReadAllText(f).Contains("\"StateSaverAndLoader\"", StringComparison.Ordinal))

@@ -49,9 +49,12 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>Seeds that once failed, kept so the faults they found stay fixed.</summary>
     [Theory]
+    // Seeds 1, 2027 (and 7) with the room entered again through its save: a load took dolls'
+    // hands off their arms, and a toy in the hand of a doll in the closed bar lay under the room.
     [InlineData(1)]   // a cancelled carry hung on the drag layer; then a toy flying into a hand stayed behind when the doll was carried off
     [InlineData(4)]   // a teddy in the hand of a doll at the room's edge: reached through the doll
     [InlineData(7)]   // a banana on a tray at the room's edge, partly inside the picture
+    [InlineData(2027)] // the default seed, re-entering through the save
     public void Seeds_that_once_failed_play_through(int seed)
     {
         var report = Soak(seed, RoomsOfTheBuild(), 5);
