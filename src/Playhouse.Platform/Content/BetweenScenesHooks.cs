@@ -23,35 +23,13 @@ internal sealed class BetweenScenesHooks
     /// <summary>Finds the marked methods, in type-name order and then declaration order, so runs repeat.</summary>
     public void AddFrom(Assembly assembly)
     {
-        Type?[] types;
-        try
+        var marked = MarkedStaticMethods.In<RunBetweenScenesAttribute>(
+            assembly,
+            _known,
+            name => _world.log.Error($"The between-scenes hook {name} is skipped: it must be a static method without parameters."));
+        foreach (var (name, run) in marked)
         {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-
-        const BindingFlags all = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var type in types.OfType<Type>().OrderBy(t => t.FullName, StringComparer.Ordinal))
-        {
-            foreach (var method in type.GetMethods(all).OrderBy(m => m.MetadataToken))
-            {
-                if (method.GetCustomAttribute<RunBetweenScenesAttribute>() is null || !_known.Add(method))
-                {
-                    continue;
-                }
-
-                string name = $"{type.FullName}.{method.Name}";
-                if (!method.IsStatic || method.GetParameters().Length != 0 || method.ContainsGenericParameters)
-                {
-                    _world.log.Error($"The between-scenes hook {name} is skipped: it must be a static method without parameters.");
-                    continue;
-                }
-
-                Add(name, () => method.Invoke(null, null));
-            }
+            Add(name, run);
         }
     }
 
