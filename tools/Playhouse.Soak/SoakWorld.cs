@@ -5,6 +5,10 @@ namespace Playhouse.Soak;
 /// <summary>A world set up as the game sets up its own, for the soak to play in.</summary>
 public static class SoakWorld
 {
+    // The menu's ad start and the quit report are static code that reaches the running world
+    // through the one attached world, so each room the soak opens is attached in place of the last.
+    private static IDisposable? s_attached;
+
     /// <summary>The scene opened from the content folder, with the game's components and hooks, its first frame run.</summary>
     public static World Open(string contentRoot, string scene, string dataFolder)
     {
@@ -16,6 +20,8 @@ public static class SoakWorld
         world.scenes.RegisterBetweenScenesHooks(typeof(MainScript).Assembly);
         world.services.persistentDataPath = dataFolder;
         world.services.reachabilityOverride = NetworkReachability.NotReachable;
+        s_attached?.Dispose();
+        s_attached = StaticWorld.Attach(world);
         world.scenes.OpenScene(scene);
         world.Step();
         return world;
