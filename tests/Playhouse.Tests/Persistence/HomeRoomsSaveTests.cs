@@ -34,6 +34,11 @@ public sealed class HomeRoomsSaveTests : IDisposable
             " put @ChairLeft Gran; put @Scale Table/Point[1]/Cup; drag @Hob/Point[0]/Pot -8 -4; tap @Fridge/Closed;" +
             " put @Fridge/Inside Table/Point[0]/Plate; drag @ChairRight/Seat/Leo 7 -4; drag @BananaPeel 0 -0.6"
         },
+        {
+            "Bathroom",
+            "tap @WashingMachine; tap @Shower; tap @Tap; tap @Toilet; drag @Bathtub/Point/Noor -4 -4; put @Bathtub Bo;" +
+            " drag @TowelRail/Point[0]/PinkTowel 9 -4; drag @Mops -3.4 -4.3; tap @Cabinet/Door; drag @Cabinet/Inside/Point[1]/Robe 12 -4"
+        },
     };
 
     public static TheoryData<string> Rooms => [.. Visits.Select(v => (string)v[0])];

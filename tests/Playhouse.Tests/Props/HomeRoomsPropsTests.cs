@@ -125,6 +125,46 @@ public sealed class HomeRoomsPropsTests(ITestOutputHelper output) : IDisposable
         { "Kitchen", "HighChair", "put Gran", Carried | Answer.State },
         { "Kitchen", "HighChair", "tap", Tapped },
         { "Kitchen", "Plant", "tap", Tapped },
+        { "Kitchen", "NextDoor", "tap @NextDoor/Closed", Answer.Sound | Answer.Shown | Answer.Hidden },
+
+        // The bathroom: a washing machine that churns and bubbles at the left end, a laundry
+        // basket, a bathtub to lie in, a puddle and a mop, a shower, a sink with a tap, a
+        // mirror, a toilet whose lid goes up, a shelf with a duck, a sponge and bubble bath, a
+        // towel rail, a cabinet with garments, a plant.
+        { "Bathroom", "Door", "tap @Door/Closed", Answer.Sound | Answer.Shown | Answer.Hidden },
+        { "Bathroom", "WashingMachine", "tap", Answer.Sound | Answer.Particles },
+        { "Bathroom", "LaundryBasket", "tap", Tapped },
+        { "Bathroom", "LaundryBasket/Point[0]/FoldedDress", "onto Bo", Answer.Sound | Answer.Shown | Answer.Hidden },
+        { "Bathroom", "LaundryBasket/Point[1]/BlueTowel", "drag -10 -4", Carried },
+        { "Bathroom", "Bathtub", "tap", Tapped },
+        { "Bathroom", "Bathtub", "drag @Bathtub/Point/Noor -4 -4; put Bo", Carried | Answer.State },
+        { "Bathroom", "Bathtub/Point/Noor", "drag -4 -4", Carried },
+        { "Bathroom", "Water", "drag @Mops -3.4 -4.3", Answer.Sound | Answer.Moved },
+        { "Bathroom", "Mops", "drag 9 -4", Carried },
+        { "Bathroom", "Shower", "tap", Answer.Sound | Answer.Particles },
+        { "Bathroom", "ShowerTray", "put Bo", Carried },
+        { "Bathroom", "ShowerTray", "tap", Tapped },
+        { "Bathroom", "Sink", "tap", Tapped },
+        { "Bathroom", "Sink/Point[0]/Soap", "drag 3 -4", Carried },
+        { "Bathroom", "Sink/Point[1]/ToothbrushCup", "onto Bo", Carried },
+        { "Bathroom", "Tap", "tap", Switched },
+        { "Bathroom", "Mirror", "tap", Tapped },
+        { "Bathroom", "Toilet", "tap", Answer.Sound | Answer.Picture },
+        { "Bathroom", "Shelf", "tap", Tapped },
+        { "Bathroom", "Shelf/Point[0]/RubberDuck", "drag 6 -4", Carried },
+        { "Bathroom", "Shelf/Point[1]/Sponge", "drag 6 -4", Carried },
+        { "Bathroom", "Shelf/Point[2]/BubbleBath", "hold", Answer.Sound | Answer.Wobble | Answer.Particles },
+        { "Bathroom", "TowelRail", "tap", Tapped },
+        { "Bathroom", "TowelRail/Point[0]/PinkTowel", "drag 9 -4", Carried },
+        { "Bathroom", "TowelRail/Point[1]/YellowTowel", "onto Bo", Carried },
+        { "Bathroom", "Cabinet", "tap", Tapped },
+        { "Bathroom", "Cabinet/Door", "tap", Answer.Sound | Answer.Moved },
+        { "Bathroom", "Cabinet/Inside/Point[0]/Dress", "tap @Cabinet/Door; onto Bo", Answer.Sound | Answer.Shown | Answer.Hidden },
+        { "Bathroom", "Cabinet/Inside/Point[1]/Robe", "tap @Cabinet/Door; drag 12 -4", Carried },
+        { "Bathroom", "Cabinet/Inside/Point[2]/Pyjamas", "tap @Cabinet/Door; drag 12 -4", Carried },
+        { "Bathroom", "Plant", "tap", Tapped },
+        { "Bathroom", "Bo", "drag 2 -3", Carried },
+        { "Bathroom", "NextDoor", "tap @NextDoor/Closed", Answer.Sound | Answer.Shown | Answer.Hidden },
     };
 
     [Theory]
@@ -138,7 +178,7 @@ public sealed class HomeRoomsPropsTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain(probe.world.log.Entries, e => e.level == LogLevel.Error);
     }
 
-    public static TheoryData<string> Rooms => new() { "Bedroom", "Kitchen" };
+    public static TheoryData<string> Rooms => new() { "Bedroom", "Kitchen", "Bathroom" };
 
     [Theory]
     [MemberData(nameof(Rooms))]
