@@ -7,29 +7,10 @@ namespace Playhouse;
 /// A scanner that takes in whatever is put on it: the object slides sideways, shrinks to nothing
 /// and is let go, staying in the room invisible and no longer draggable.
 /// </summary>
-public class ScaningMAchine : GameBehaviour
+public class ScaningMAchine : PlacedObjectMachine
 {
-    private PlacingObjectData? holder;
-
-    protected override void OnEnable()
-    {
-        holder = GetComponent<PlacingObjectData>();
-        if (holder != null)
-        {
-            holder.OnObjectPlaced += StartMachine;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (holder != null)
-        {
-            holder.OnObjectPlaced -= StartMachine;
-        }
-    }
-
     /// <summary>Takes in the object that just arrived on <paramref name="parentPoint"/>.</summary>
-    public void StartMachine(Transform parentPoint)
+    public override void StartMachine(Transform parentPoint)
     {
         // An object picked up again during its flight to the point leaves the point empty when
         // the arrival is announced; there is then nothing to take in.

@@ -3,32 +3,13 @@ using Playhouse.Platform;
 namespace Playhouse;
 
 /// <summary>A scale: each thing put on it shows a new random weight, 1 to 19, on its display.</summary>
-public class WeightingObject : GameBehaviour
+public class WeightingObject : PlacedObjectMachine
 {
     /// <summary>The scale's display.</summary>
     public Text? ChangeText;
 
-    private PlacingObjectData? holder;
-
-    protected override void OnEnable()
-    {
-        holder = GetComponent<PlacingObjectData>();
-        if (holder != null)
-        {
-            holder.OnObjectPlaced += StartMachine;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (holder != null)
-        {
-            holder.OnObjectPlaced -= StartMachine;
-        }
-    }
-
     /// <summary>Shows a fresh weight; the placed object is left as it is.</summary>
-    public void StartMachine(Transform parentPoint)
+    public override void StartMachine(Transform parentPoint)
     {
         Log.Info("Cheks");
         if (ChangeText == null)
