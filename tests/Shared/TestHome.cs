@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 
-namespace Playhouse.Platform.Tests;
+namespace Playhouse.TestSupport;
 
 /// <summary>
 /// One folder for everything a test run writes, removed when the run ends. Before any test
