@@ -3,38 +3,11 @@ using System.Numerics;
 namespace Playhouse.Platform;
 
 /// <summary>Draws a sprite: colour with alpha, flips, simple or 9-sliced with a drawing size.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : PictureRenderer
 {
     private SpriteDrawMode _drawMode;
     private Vector2? _size;
-    private Sprite? _sprite;
-    private bool _flipX;
     private bool _flipY;
-
-    // The picture's box is the quad (a sliced one fills its size), so it can be culled by it.
-    public SpriteRenderer() => culledByBounds = true;
-
-    /// <summary>The picture, or null to draw nothing.</summary>
-    public Sprite? sprite
-    {
-        get => _sprite;
-        set
-        {
-            _sprite = value;
-            BoundsChanged();
-        }
-    }
-
-    /// <summary>Mirrors the picture horizontally about its pivot.</summary>
-    public bool flipX
-    {
-        get => _flipX;
-        set
-        {
-            _flipX = value;
-            BoundsChanged();
-        }
-    }
 
     /// <summary>Mirrors the picture vertically about its pivot.</summary>
     public bool flipY
