@@ -30,49 +30,47 @@ internal sealed class DesktopApp
     public int Run()
     {
         LargeBlocksReturned.Apply();
-        var (contentRoot, sceneFile) = GameStart.ContentOf(_options.content);
-        var world = GameStart.CreateWorld(_log, contentRoot);
-        if (world is null)
-        {
-            return ExitCodes.StartFailed;
-        }
-
-        // The game's static facades reach this world for the whole run.
-        using var attached = StaticWorld.Attach(world);
-        if (_options.dataDir is not null)
-        {
-            world.services.persistentDataPath = _options.dataDir;
-        }
-
-        string dataFolder = world.services.persistentDataPath;
-        var settings = DesktopSettings.Load(dataFolder, _log);
-        world.services.logFolder = _logFolder;
-
-        // The remembered levels become the game's to read and change (a parents' corner does).
-        var levels = world.services.soundLevels;
-        levels.Restore(settings.masterVolume, settings.musicVolume, settings.effectsVolume, settings.muted);
-        _soundSign.Start(levels.muted, levels.master);
+        FontFinder.StartEarly();
         IReadOnlyList<ScriptCommand>? commands = null;
         if (_options.script is not null && (commands = ScriptFile.Read(_options.script, _log)) is null)
         {
             return ExitCodes.RunFailed;
         }
 
-        if (!GameStart.LoadFirstScene(world, _options.scene, sceneFile))
-        {
-            return ExitCodes.StartFailed;
-        }
+        var settings = DesktopSettings.Load(_options.dataDir ?? DataFolder.Default(), _log);
+        StartTrace.Mark("settings read");
+
+        // The world and its first scene are built on a worker while this thread opens the
+        // window, the sound device and the font: the two halves take about as long, and
+        // neither needs the other before the first frame. The worker runs the world until
+        // then (static code reaches it there); this thread takes it over after.
+        var loading = Task.Factory.StartNew(() => LoadWorld(settings), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         // A screenshot run and a scripted one step the fixed clock and never sleep, so what
         // happens after N frames is the same on a fast machine and a slow one.
         bool fixedClock = _options.screenshot is not null || commands is not null;
         using var window = RaylibWindow.Open(settings, _log, vsync: !fixedClock);
-        if (window is null)
+        StartTrace.Mark("window open");
+        using var audio = window is null ? null : RaylibAudio.Open(_log, settings);
+        StartTrace.Mark("audio device open");
+        using var drawer = window is null ? null : new SceneDrawer(_log);
+        StartTrace.Mark("drawer made");
+
+        var (world, attached, failed) = loading.GetAwaiter().GetResult();
+        using var attachment = attached;
+        StartTrace.Mark("world and first scene joined");
+        if (world is null)
+        {
+            return failed;
+        }
+
+        if (window is null || audio is null || drawer is null)
         {
             return ExitCodes.StartFailed;
         }
 
-        using var audio = RaylibAudio.Open(_log, settings);
+        StaticWorld.TakeOver(world);
+        string dataFolder = world.services.persistentDataPath;
         void Heard(SoundLevels changed)
         {
             settings.masterVolume = changed.master;
@@ -84,15 +82,61 @@ internal sealed class DesktopApp
             _soundSign.Changed(changed.muted, changed.master, _realTime.Elapsed.TotalSeconds);
         }
 
-        levels.changed += Heard;
+        world.services.soundLevels.changed += Heard;
 
-        int exit = Loop(world, window, audio, settings, fixedClock, commands);
+        int exit = Loop(world, window, audio, drawer, settings, fixedClock, commands);
         window.Remember(settings);
         settings.Save(dataFolder, _log);
         return exit;
     }
 
-    private int Loop(World world, RaylibWindow window, RaylibAudio audio, DesktopSettings settings, bool fixedClock, IReadOnlyList<ScriptCommand>? commands)
+    /// <summary>
+    /// The world with the remembered sound levels and its first scene, attached for the
+    /// game's static code on the calling thread; no world, and the exit code, when the
+    /// content is broken.
+    /// </summary>
+    private (World? world, IDisposable? attached, int exit) LoadWorld(DesktopSettings settings)
+    {
+        var (contentRoot, sceneFile) = GameStart.ContentOf(_options.content);
+        var world = GameStart.CreateWorld(_log, contentRoot);
+        StartTrace.Mark("world made");
+        if (world is null)
+        {
+            return (null, null, ExitCodes.StartFailed);
+        }
+
+        // The game's static facades reach this world for the whole run.
+        var attached = StaticWorld.Attach(world);
+        try
+        {
+            if (_options.dataDir is not null)
+            {
+                world.services.persistentDataPath = _options.dataDir;
+            }
+
+            world.services.logFolder = _logFolder;
+
+            // The remembered levels become the game's to read and change (a parents' corner does).
+            var levels = world.services.soundLevels;
+            levels.Restore(settings.masterVolume, settings.musicVolume, settings.effectsVolume, settings.muted);
+            _soundSign.Start(levels.muted, levels.master);
+            if (!GameStart.LoadFirstScene(world, _options.scene, sceneFile))
+            {
+                attached.Dispose();
+                return (null, null, ExitCodes.StartFailed);
+            }
+
+            StartTrace.Mark("first scene loaded");
+            return (world, attached, ExitCodes.Ok);
+        }
+        catch
+        {
+            attached.Dispose();
+            throw;
+        }
+    }
+
+    private int Loop(World world, RaylibWindow window, RaylibAudio audio, SceneDrawer drawer, DesktopSettings settings, bool fixedClock, IReadOnlyList<ScriptCommand>? commands)
     {
         // A script drives the input in place of the mouse and keys, frame by frame, with the
         // real drawing; the window closes when it ends.
@@ -110,7 +154,6 @@ internal sealed class DesktopApp
 
         var pacer = new FramePacer(window.refreshRate);
         var input = new RaylibInput();
-        using var drawer = new SceneDrawer(_log);
         var debug = new DebugOverlay();
         var guard = new FrameGuard(_log);
         var clock = Stopwatch.StartNew();
@@ -202,6 +245,7 @@ internal sealed class DesktopApp
 
                 world.Step(fixedClock ? World.FixedStep : frameStart - last);
                 last = frameStart;
+                StartTrace.Mark("world stepped");
                 audio.Update(world.audio);
                 runner?.HearSounds(audio.lastEvents);
                 frames++;
@@ -226,7 +270,9 @@ internal sealed class DesktopApp
 
                 RaylibWindow.EndView();
                 drawing = false;
+                StartTrace.Mark("frame drawn");
                 window.Present(view);
+                StartTrace.Write();
                 drawer.EndFrame();
                 guard.Succeeded();
 

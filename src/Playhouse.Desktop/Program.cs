@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         var command = PlayhouseCommand.Build(Launch);
         return command.Parse(args).Invoke();
     }
@@ -17,6 +18,7 @@ internal static class Program
     /// </summary>
     private static int Launch(LaunchOptions options)
     {
+        StartTrace.Mark("options read");
         using var places = RunPlaces.For(options);
         var log = new Log();
         ConsoleLog.Attach(log);
@@ -43,6 +45,7 @@ internal static class Program
                 return ExitCodes.StartFailed;
             }
 
+            StartTrace.Mark("log, lock and display");
             return run.headless ? HeadlessMode.Run(run, log: log) : new DesktopApp(run, log, places.logFolder).Run();
         }
         catch (Exception e)

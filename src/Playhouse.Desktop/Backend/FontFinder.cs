@@ -23,8 +23,19 @@ internal static class FontFinder
         @"C:\Windows\Fonts\segoeuib.ttf",
     };
 
+    private static Task<string?>? s_early;
+
     /// <summary>The first usable font file, or null.</summary>
     public static string? Find() => FirstUsable(AskFontconfig(), s_knownPaths);
+
+    /// <summary>
+    /// Starts the search on a worker (asking fontconfig starts a process, which takes a while),
+    /// so a later <see cref="Found"/> has the answer ready. Calling it again changes nothing.
+    /// </summary>
+    public static void StartEarly() => s_early ??= Task.Run(Find);
+
+    /// <summary>The answer of the search <see cref="StartEarly"/> began, waited for; else a search now.</summary>
+    public static string? Found() => s_early is { } early ? early.GetAwaiter().GetResult() : Find();
 
     /// <summary>The first candidate that is an existing .ttf or .otf file (fontconfig's answer first).</summary>
     public static string? FirstUsable(string? fontconfigAnswer, IEnumerable<string> knownPaths)

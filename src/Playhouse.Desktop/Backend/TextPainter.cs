@@ -23,7 +23,7 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public TextPainter(Log log)
     {
-        string? path = FontFinder.Find();
+        string? path = FontFinder.Found();
         if (path is not null)
         {
             // Printable ASCII and Latin-1, so names like "Zoë" and "café" show their letters.

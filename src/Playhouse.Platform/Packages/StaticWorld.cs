@@ -89,6 +89,27 @@ public static class StaticWorld
     }
 
     /// <summary>
+    /// Makes the calling thread the attached world's main thread from now on: a start that
+    /// built its world and first scene on a worker hands the world to the thread that steps
+    /// and draws it. Static code on the worker no longer reads the world after this; its
+    /// callbacks go through <see cref="RunOnMainThread"/> like any other thread's.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">This world is not the attached one.</exception>
+    public static void TakeOver(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        lock (s_gate)
+        {
+            if (!ReferenceEquals(s_world, world))
+            {
+                throw new InvalidOperationException("Only the attached world can be taken over by another thread; attach it first.");
+            }
+
+            s_mainThreadId = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    /// <summary>
     /// Runs a callback on the attached world's main thread: at once when called there,
     /// otherwise through the world's <see cref="World.mainThread"/> queue, first thing in the
     /// next frame. Safe from any thread. With no world attached the callback is dropped and

@@ -84,6 +84,55 @@ public sealed class StaticWorldTests
     }
 
     [Fact]
+    public void A_world_attached_on_a_worker_is_taken_over_by_the_thread_that_runs_it_and_the_worker_queues_from_then_on()
+    {
+        var world = new World();
+        IDisposable? attached = null;
+        World? seenOnWorker = null;
+        var loader = new Thread(() =>
+        {
+            attached = StaticWorld.Attach(world);
+            seenOnWorker = StaticWorld.world;
+        });
+        loader.Start();
+        loader.Join();
+        using var handle = attached!;
+
+        Assert.Same(world, seenOnWorker);
+        Assert.Throws<InvalidOperationException>(() => StaticWorld.world);
+        StaticWorld.TakeOver(world);
+        Assert.Same(world, StaticWorld.world);
+
+        int mainThread = Environment.CurrentManagedThreadId;
+        int ranOn = 0;
+        Exception? readOnWorker = null;
+        var worker = new Thread(() =>
+        {
+            readOnWorker = Record.Exception(() => StaticWorld.world);
+            StaticWorld.RunOnMainThread(() => ranOn = Environment.CurrentManagedThreadId);
+        });
+        worker.Start();
+        worker.Join();
+
+        Assert.IsType<InvalidOperationException>(readOnWorker);
+        Assert.Equal(0, ranOn);
+        world.Step();
+        Assert.Equal(mainThread, ranOn);
+    }
+
+    [Fact]
+    public void Only_the_attached_world_can_be_taken_over()
+    {
+        var world = new World();
+        var other = new World();
+
+        Assert.Throws<InvalidOperationException>(() => StaticWorld.TakeOver(world));
+        using var attached = StaticWorld.Attach(world);
+        Assert.Throws<InvalidOperationException>(() => StaticWorld.TakeOver(other));
+        Assert.Same(world, StaticWorld.world);
+    }
+
+    [Fact]
     public void Attaching_the_attached_world_again_leaves_it_to_the_first_handle()
     {
         var world = new World();
