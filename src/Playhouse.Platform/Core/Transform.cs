@@ -27,6 +27,9 @@ public sealed class Transform : Component
     /// <summary>Registered colliders on this object; while any, moves are reported to the collision world.</summary>
     internal int colliderCount;
 
+    /// <summary>Drawn renderers on this object; while any, moves are reported to the render system.</summary>
+    internal int rendererCount;
+
     internal Transform()
     {
     }
@@ -421,6 +424,11 @@ public sealed class Transform : Component
         if (colliderCount > 0)
         {
             gameObject.world.physics.OnPoseChanged(this);
+        }
+
+        if (rendererCount > 0)
+        {
+            gameObject.world.rendering.OnPoseChanged(this);
         }
 
         foreach (var c in _children)

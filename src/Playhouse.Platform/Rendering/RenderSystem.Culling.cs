@@ -3,11 +3,21 @@ using System.Numerics;
 namespace Playhouse.Platform;
 
 // Culling: sprites whose box lies wholly outside the main camera's view (widened by a margin)
-// are left out of the draw list; what is kept stays in draw order.
+// are left out of the draw list; what is kept stays in draw order. The renderers the view
+// reaches are kept in a list of their own, in draw order, from build to build: while the view
+// stands still only renderers that moved, changed picture or changed place in the order are
+// checked again, so a still frame costs what it draws, not what the room holds.
 public sealed partial class RenderSystem
 {
+    private readonly List<Renderer> _inView = new();
+    private readonly List<Renderer> _viewChecks = new();
     private Vector2 _viewMin;
     private Vector2 _viewMax;
+
+    // The view the list was made for; stale when it must be made again from the draw order.
+    private Vector2 _listMin;
+    private Vector2 _listMax;
+    private bool _viewListStale = true;
 
     /// <summary>Leave sprites out of the draw list while their box is outside the main camera's view (on unless switched off).</summary>
     public bool culling { get; set; } = true;
@@ -22,7 +32,6 @@ public sealed partial class RenderSystem
     // around its turned view. False when there is nothing to cull against.
     private bool TakeView()
     {
-        culledCount = 0;
         var camera = culling ? mainCamera : null;
         if (camera is null)
         {
@@ -51,6 +60,144 @@ public sealed partial class RenderSystem
         return float.IsFinite(_viewMin.X) && float.IsFinite(_viewMin.Y) && float.IsFinite(_viewMax.X) && float.IsFinite(_viewMax.Y);
     }
 
+    // Nothing to cull against: every renderer is drawn, and the list of the view is made
+    // afresh once there is a view again.
+    private List<Renderer> AllRenderers()
+    {
+        culledCount = 0;
+        DropViewList();
+        ClearViewChecks();
+        return _renderers;
+    }
+
+    private List<Renderer> RenderersInView()
+    {
+        if (_viewListStale || _viewMin != _listMin || _viewMax != _listMax)
+        {
+            RebuildViewList();
+        }
+        else
+        {
+            ApplyViewChecks();
+        }
+
+        // The draw order holds only live renderers here (the build swept the rest out).
+        culledCount = _renderers.Count - _inView.Count;
+        return _inView;
+    }
+
+    /// <summary>Something that decides whether the renderer is in view changed: check it again at the next build.</summary>
+    internal void MarkViewCheck(Renderer r)
+    {
+        if (!ReferenceEquals(r.registeredIn, this) || r.viewCheckPending)
+        {
+            return;
+        }
+
+        r.viewCheckPending = true;
+        _viewChecks.Add(r);
+    }
+
+    // The view moved (or the order was sorted afresh): one pass over the draw order.
+    private void RebuildViewList()
+    {
+        DropViewList();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r.registeredIn == this && !IsOutsideView(r))
+            {
+                _inView.Add(r);
+                r.inView = true;
+            }
+        }
+
+        ClearViewChecks();
+        _listMin = _viewMin;
+        _listMax = _viewMax;
+        _viewListStale = false;
+    }
+
+    // The view stood still: only the renderers marked since the last build come in or go out,
+    // each put in its place by halving.
+    private void ApplyViewChecks()
+    {
+        for (int i = 0; i < _viewChecks.Count; i++)
+        {
+            var r = _viewChecks[i];
+            r.viewCheckPending = false;
+            if (r.registeredIn != this || !r.inSortedList)
+            {
+                continue;
+            }
+
+            bool seen = !IsOutsideView(r);
+            if (seen && !r.inView)
+            {
+                _inView.Insert(LowerBound(_inView, r), r);
+                r.inView = true;
+            }
+            else if (!seen && r.inView)
+            {
+                RemoveFromView(r);
+            }
+        }
+
+        _viewChecks.Clear();
+    }
+
+    private void ClearViewChecks()
+    {
+        for (int i = 0; i < _viewChecks.Count; i++)
+        {
+            _viewChecks[i].viewCheckPending = false;
+        }
+
+        _viewChecks.Clear();
+    }
+
+    private void DropViewList()
+    {
+        for (int i = 0; i < _inView.Count; i++)
+        {
+            _inView[i].inView = false;
+        }
+
+        _inView.Clear();
+        _viewListStale = true;
+    }
+
+    // Taken out while the key it was placed by still holds.
+    private void RemoveFromView(Renderer r)
+    {
+        int i = IndexIn(_inView, r);
+        if (i >= 0)
+        {
+            _inView.RemoveAt(i);
+        }
+
+        r.inView = false;
+    }
+
+    private void SweepUnregisteredFromView()
+    {
+        int kept = 0;
+        for (int i = 0; i < _inView.Count; i++)
+        {
+            var r = _inView[i];
+            if (r.registeredIn == this)
+            {
+                _inView[kept++] = r;
+            }
+            else
+            {
+                r.inView = false;
+            }
+        }
+
+        _inView.RemoveRange(kept, _inView.Count - kept);
+    }
+
     private bool IsOutsideView(Renderer r)
     {
         if (!r.culledByBounds)
@@ -58,27 +205,20 @@ public sealed partial class RenderSystem
             return false;
         }
 
-        // The box is taken again only when the renderer or anything above it moved (the order's
-        // pose scan marks it) or its picture changed, so a still room costs a few comparisons
-        // a sprite.
-        if (r.boundsPose < 0)
+        // The box is taken again only when the renderer or anything above it moved or its
+        // picture changed.
+        if (r.boundsStale)
         {
             var box = r.bounds;
             r.boundsMin = new Vector2(box.min.X, box.min.Y);
             r.boundsMax = new Vector2(box.max.X, box.max.Y);
-            r.boundsPose = 0;
+            r.boundsStale = false;
         }
 
         var min = r.boundsMin;
         var max = r.boundsMax;
 
         // Written so that a NaN box is never outside: it is drawn as before and its fault shows.
-        bool outside = max.X < _viewMin.X || min.X > _viewMax.X || max.Y < _viewMin.Y || min.Y > _viewMax.Y;
-        if (outside)
-        {
-            culledCount++;
-        }
-
-        return outside;
+        return max.X < _viewMin.X || min.X > _viewMax.X || max.Y < _viewMin.Y || min.Y > _viewMax.Y;
     }
 }

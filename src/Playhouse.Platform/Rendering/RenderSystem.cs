@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Playhouse.Platform;
 
 /// <summary>
@@ -14,6 +16,7 @@ public sealed partial class RenderSystem
     private readonly DrawList _drawList = new();
     private readonly Comparison<Renderer> _byCachedKey;
     private readonly List<Renderer> _pending = new();
+    private readonly List<Renderer> _moved = new();
     private bool _fullSort = true;
     private int _sortCount;
     private int _tombstones;
@@ -214,14 +217,18 @@ public sealed partial class RenderSystem
         }
 
         r.registeredIn = this;
-        r.seenPoseVersion = -1;
         r.emitFailed = false;
+        var t = r.transform;
+        t.rendererCount++;
+        r.countedOn = t;
         if (r.inSortedList)
         {
             // Left behind in the list by a recent unregister: it is live again.
             _tombstones--;
         }
 
+        // Its pose may have changed while it was not drawn: read it afresh.
+        QueueMove(r);
         MarkSortKeyDirty(r);
     }
 
@@ -233,6 +240,12 @@ public sealed partial class RenderSystem
         }
 
         r.registeredIn = null;
+        if (r.countedOn is { } t)
+        {
+            t.rendererCount--;
+            r.countedOn = null;
+        }
+
         if (!r.inSortedList)
         {
             return;
@@ -240,12 +253,16 @@ public sealed partial class RenderSystem
 
         // A few leave at once by halving; many (a scene unloading) are swept out in one pass
         // at the next build rather than each moving the rest of the list.
-        int i = _removedSinceBuild < 32 ? IndexInSorted(r) : -1;
+        int i = _removedSinceBuild < 32 ? IndexIn(_renderers, r) : -1;
         _removedSinceBuild++;
         if (i >= 0)
         {
             _renderers.RemoveAt(i);
             r.inSortedList = false;
+            if (r.inView)
+            {
+                RemoveFromView(r);
+            }
         }
         else
         {
@@ -268,6 +285,32 @@ public sealed partial class RenderSystem
         _pending.Add(r);
     }
 
+    /// <summary>The object of <paramref name="t"/> or one above it moved: its renderers' z and boxes are read again at the next build.</summary>
+    internal void OnPoseChanged(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Renderer r)
+            {
+                QueueMove(r);
+            }
+        }
+    }
+
+    // A transform reports a move only when it was clean, so the next build reads every queued
+    // renderer's pose, which leaves it clean to report the next move.
+    private void QueueMove(Renderer r)
+    {
+        if (!ReferenceEquals(r.registeredIn, this) || r.movePending)
+        {
+            return;
+        }
+
+        r.movePending = true;
+        _moved.Add(r);
+    }
+
     /// <summary>
     /// Draw-order comparer: sorting layer (project order), sorting order, z farther first,
     /// hierarchy order. Negative when <paramref name="a"/> draws behind <paramref name="b"/>.
@@ -285,17 +328,18 @@ public sealed partial class RenderSystem
     /// <summary>
     /// This frame's quads, back to front, without the sprites the main camera cannot see
     /// (<see cref="culling"/>). Re-places only renderers whose order, layer, z or hierarchy
-    /// place changed since the last call; with nothing changed it allocates nothing.
+    /// place changed since the last call, and checks against the view only those that moved
+    /// or changed (all of them when the view moved); with nothing changed it allocates nothing.
     /// </summary>
     public DrawList BuildDrawList()
     {
         EnsureSorted();
-        bool cull = TakeView();
+        var drawn = TakeView() ? RenderersInView() : AllRenderers();
         int previous = _drawList.BeginFrame();
-        for (int i = 0; i < _renderers.Count; i++)
+        for (int i = 0; i < drawn.Count; i++)
         {
-            var r = _renderers[i];
-            if (r.emitFailed || r.registeredIn != this || (cull && IsOutsideView(r)))
+            var r = drawn[i];
+            if (r.emitFailed || r.registeredIn != this)
             {
                 continue;
             }
@@ -320,23 +364,26 @@ public sealed partial class RenderSystem
     {
         _removedSinceBuild = 0;
 
-        // A move re-places a renderer only when it changed a z; dragging in x and y keeps the order.
-        for (int i = 0; i < _renderers.Count; i++)
+        // A move re-places a renderer only when it changed a z; dragging in x and y keeps the
+        // order. Either way its box is taken again and checked against the view.
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var r = _renderers[i];
-            var t = r.transform;
-            if (t.poseVersion == r.seenPoseVersion || r.registeredIn != this)
+            var r = _moved[i];
+            r.movePending = false;
+            if (r.registeredIn != this)
             {
                 continue;
             }
 
-            r.seenPoseVersion = t.poseVersion;
-            r.boundsPose = -1;
-            if (t.position.Z != r.sortZ)
+            r.boundsStale = true;
+            MarkViewCheck(r);
+            if (r.transform.position.Z != r.sortZ)
             {
                 MarkSortKeyDirty(r);
             }
         }
+
+        _moved.Clear();
 
         if (_tombstones > 0)
         {
@@ -362,18 +409,25 @@ public sealed partial class RenderSystem
                     continue;
                 }
 
-                if (r.inSortedList)
+                // Out of both lists while the key it was placed by still holds, back in by the new one.
+                if (r.inView)
                 {
-                    int at = IndexInSorted(r);
-                    if (at >= 0)
-                    {
-                        _renderers.RemoveAt(at);
-                    }
+                    RemoveFromView(r);
                 }
 
+                int at = r.inSortedList ? IndexIn(_renderers, r) : -1;
                 TakeKey(r);
-                _renderers.Insert(LowerBound(r), r);
+                if (at >= 0)
+                {
+                    MoveToItsKey(_renderers, at);
+                }
+                else
+                {
+                    _renderers.Insert(LowerBound(_renderers, r), r);
+                }
+
                 r.inSortedList = true;
+                MarkViewCheck(r);
             }
 
             _pending.Clear();
@@ -402,6 +456,9 @@ public sealed partial class RenderSystem
         }
 
         _renderers.Sort(_byCachedKey);
+
+        // The list of what the view reaches was ordered by the old keys: it is built afresh.
+        DropViewList();
     }
 
     private void SweepUnregistered()
@@ -422,6 +479,7 @@ public sealed partial class RenderSystem
 
         _renderers.RemoveRange(kept, _renderers.Count - kept);
         _tombstones = 0;
+        SweepUnregisteredFromView();
     }
 
     private void TakeKey(Renderer r)
@@ -432,14 +490,14 @@ public sealed partial class RenderSystem
         r.sortHierarchy = _world.HierarchyOrderOf(r);
     }
 
-    // The first place whose cached key is not before the renderer's.
-    private int LowerBound(Renderer r)
+    // The first place in a list sorted by cached keys whose key is not before the renderer's.
+    private static int LowerBound(List<Renderer> list, Renderer r)
     {
-        int lo = 0, hi = _renderers.Count;
+        int lo = 0, hi = list.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (CompareCachedKeys(_renderers[mid], r) < 0)
+            if (CompareCachedKeys(list[mid], r) < 0)
             {
                 lo = mid + 1;
             }
@@ -452,19 +510,55 @@ public sealed partial class RenderSystem
         return lo;
     }
 
-    private int IndexInSorted(Renderer r)
+    // The renderer at `from` has just taken a new key: it goes to its place among the others,
+    // and only the entries between its old place and its new one shift, so a re-parent in a
+    // big room does not move the whole tail of the list twice.
+    private static void MoveToItsKey(List<Renderer> list, int from)
     {
-        int i = LowerBound(r);
-        if (i < _renderers.Count && ReferenceEquals(_renderers[i], r))
+        var span = CollectionsMarshal.AsSpan(list);
+        var r = span[from];
+
+        // Halving over the list as if the renderer were not in it.
+        int lo = 0, hi = span.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (CompareCachedKeys(span[mid < from ? mid : mid + 1], r) < 0)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        int to = lo;
+        if (to < from)
+        {
+            span[to..from].CopyTo(span[(to + 1)..]);
+        }
+        else if (to > from)
+        {
+            span[(from + 1)..(to + 1)].CopyTo(span[from..]);
+        }
+
+        span[to] = r;
+    }
+
+    private static int IndexIn(List<Renderer> list, Renderer r)
+    {
+        int i = LowerBound(list, r);
+        if (i < list.Count && ReferenceEquals(list[i], r))
         {
             return i;
         }
 
         // Equal keys (a renderer left behind by a destroyed object) or a key read before a
         // renumbering: look it up plainly, by reference (destroyed renderers equal each other).
-        for (int j = 0; j < _renderers.Count; j++)
+        for (int j = 0; j < list.Count; j++)
         {
-            if (ReferenceEquals(_renderers[j], r))
+            if (ReferenceEquals(list[j], r))
             {
                 return j;
             }

@@ -22,10 +22,21 @@ public abstract class Renderer : Behaviour
     internal int sortOrder;
     internal long sortHierarchy;
     internal float sortZ;
-    internal int seenPoseVersion = -1;
 
-    // The world box culling tests; -1 when it must be taken again (a move, a new picture).
-    internal int boundsPose = -1;
+    // The transform counted as carrying this renderer, so its moves reach the render system.
+    internal Transform? countedOn;
+
+    // Waiting for the next build: a move of the object or one above it (its z and box are
+    // read again), or anything that may take it into or out of view (its place among the
+    // drawn is checked again).
+    internal bool movePending;
+    internal bool viewCheckPending;
+
+    // In the list of renderers the view reaches, which is kept between builds.
+    internal bool inView;
+
+    // The world box culling tests; stale when it must be taken again (a move, a new picture).
+    internal bool boundsStale = true;
     internal Vector2 boundsMin;
     internal Vector2 boundsMax;
     internal bool emitFailed;
@@ -80,7 +91,11 @@ public abstract class Renderer : Behaviour
     public virtual Bounds bounds => localBounds.TransformedBy(transform.localToWorldMatrix);
 
     /// <summary>Derived kinds call this when what decides <see cref="localBounds"/> changed (picture, size, flips).</summary>
-    protected void BoundsChanged() => boundsPose = -1;
+    protected void BoundsChanged()
+    {
+        boundsStale = true;
+        registeredIn?.MarkViewCheck(this);
+    }
 
     /// <summary>True when <see cref="localBounds"/> holds everything the renderer draws, so it can be left out when the box is out of view.</summary>
     internal bool culledByBounds;
@@ -107,7 +122,7 @@ public abstract class Renderer : Behaviour
     // kinds cannot forget to call the base.
     protected internal sealed override void OnEnable()
     {
-        boundsPose = -1;
+        boundsStale = true;
         world.rendering.Register(this);
         OnRendererEnabled();
     }
