@@ -84,7 +84,17 @@ internal sealed class DesktopApp
 
         world.services.soundLevels.changed += Heard;
 
-        int exit = Loop(world, window, audio, drawer, settings, fixedClock, commands);
+        int exit;
+        try
+        {
+            exit = Loop(world, window, audio, drawer, settings, fixedClock, commands);
+        }
+        finally
+        {
+            // However the run ends, the saves it made are on the disk before the process goes.
+            world.services.fileWrites.WaitForAll();
+        }
+
         window.Remember(settings);
         settings.Save(dataFolder, _log);
         return exit;

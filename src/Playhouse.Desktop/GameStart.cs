@@ -38,6 +38,9 @@ internal static class GameStart
 
         var world = new World(settings, log);
         world.content.root = root;
+
+        // Saves reach the disk behind the frame; the host waits for them before it exits.
+        world.services.fileWrites.worker = FileWriteQueue.OnThreadPool;
         try
         {
             var game = Assembly.Load(new AssemblyName(GameAssemblyName));

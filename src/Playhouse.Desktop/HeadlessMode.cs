@@ -56,6 +56,11 @@ internal static class HeadlessMode
             log.Error($"The run stopped: {e.Message}");
             return ExitCodes.RunFailed;
         }
+        finally
+        {
+            // The saves the script made are on the disk before the run reports.
+            world.services.fileWrites.WaitForAll();
+        }
 
         try
         {

@@ -70,8 +70,11 @@ public sealed partial class AppServices
         return Path.GetFullPath(path);
     }
 
-    /// <summary>True when a file exists at the path, inside the data folder (after following links).</summary>
-    public bool FileExists(string path) => Resolve(path) is { } full && File.Exists(full);
+    /// <summary>
+    /// True when a file exists at the path, inside the data folder (after following links),
+    /// or a write of it is still on its way to the disk.
+    /// </summary>
+    public bool FileExists(string path) => Resolve(path) is { } full && (fileWrites.TryGetPending(full, out _) || File.Exists(full));
 
     /// <summary>
     /// Creates the file at the path. The earlier file is replaced only when the stream's
@@ -82,6 +85,7 @@ public sealed partial class AppServices
     public ReplacingFileStream CreateFile(string path)
     {
         string full = RequireInData(path);
+        FinishPendingWriteOf(full);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         return new ReplacingFileStream(full, _world.log);
     }
@@ -114,13 +118,73 @@ public sealed partial class AppServices
         }
     }
 
-    /// <summary>Opens the file at the path for reading.</summary>
+    /// <summary>The writes that reach the disk behind the frame (<see cref="WriteFileBehind"/>).</summary>
+    public FileWriteQueue fileWrites => _fileWrites ??= new FileWriteQueue(_world.log);
+
+    private FileWriteQueue? _fileWrites;
+
+    /// <summary>
+    /// Writes the file's bytes through <paramref name="write"/> now, into memory, and leaves the
+    /// write to the disk, its flush and the rename over the earlier file to
+    /// <see cref="fileWrites"/>' worker, so the frame holds no disk work. From this call on,
+    /// every read of the file gets these bytes. A writer that throws or a refused path is
+    /// handled as <see cref="WriteFileAtomically"/> handles it (logged, false, the earlier
+    /// file kept); the task tells whether the bytes reached the disk, and a failure there is
+    /// logged the same way.
+    /// </summary>
+    public Task<bool> WriteFileBehind(string path, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        try
+        {
+            string full = RequireInData(path);
+            using var buffer = new MemoryStream();
+            write(buffer);
+            return fileWrites.Enqueue(full, buffer.ToArray(), path);
+        }
+        catch (Exception e)
+        {
+            _world.log.Error($"The file '{path}' was not written, the earlier one is kept: {e.Message}");
+            if (_world.rethrowExceptions)
+            {
+                throw;
+            }
+
+            return Task.FromResult(false);
+        }
+    }
+
+    /// <summary>
+    /// Opens the file at the path for reading; while a write of it is on its way to the disk,
+    /// the stream reads the bytes being written, so a room left and entered again at once
+    /// finds its newest save.
+    /// </summary>
     /// <exception cref="UnauthorizedAccessException">The path lies outside the data folder.</exception>
     /// <exception cref="FileNotFoundException">There is no such file.</exception>
-    public Stream OpenFile(string path) => File.OpenRead(RequireInData(path));
+    public Stream OpenFile(string path)
+    {
+        string full = RequireInData(path);
+        return fileWrites.TryGetPending(full, out byte[] bytes) ? new MemoryStream(bytes, writable: false) : File.OpenRead(full);
+    }
 
-    /// <summary>Deletes the file at the path when it exists.</summary>
-    public void DeleteFile(string path) => File.Delete(RequireInData(path));
+    /// <summary>Deletes the file at the path when it exists, after any write of it still under way.</summary>
+    public void DeleteFile(string path)
+    {
+        string full = RequireInData(path);
+        FinishPendingWriteOf(full);
+        File.Delete(full);
+    }
+
+    // A write on the frame, or a delete, of a file whose earlier write is still queued would
+    // be undone when that older write lands: the queue is finished first (rare: a save kept
+    // aside, the saves wiped from the parents' corner).
+    private void FinishPendingWriteOf(string full)
+    {
+        if (fileWrites.TryGetPending(full, out _))
+        {
+            fileWrites.WaitForAll();
+        }
+    }
 
     // A relative path is taken inside the data folder, never against the working folder, and
     // symbolic links are followed before the check, so none leads a read, a save or a delete

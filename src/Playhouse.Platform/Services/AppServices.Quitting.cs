@@ -11,8 +11,9 @@ public sealed partial class AppServices
 
     /// <summary>
     /// Asks the application to quit: the quitting notice goes out at once, to every
-    /// subscriber even if one fails, and the backend ends the run after this frame. A second
-    /// call does nothing.
+    /// subscriber even if one fails, then every file write still on its way (the saves of
+    /// the way out, and of the notice itself) is finished, and the backend ends the run
+    /// after this frame. A second call does nothing.
     /// </summary>
     public void Quit()
     {
@@ -22,6 +23,12 @@ public sealed partial class AppServices
         }
 
         quitRequested = true;
+        TellQuitting();
+        _fileWrites?.WaitForAll();
+    }
+
+    private void TellQuitting()
+    {
         var handlers = quitting;
         if (handlers is null)
         {

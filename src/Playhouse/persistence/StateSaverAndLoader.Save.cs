@@ -2,14 +2,17 @@ using Playhouse.Platform;
 
 namespace Playhouse;
 
-// Leaving the room: its listed objects, parent links, tap props and camera go into one record
-// that replaces the room's save file only once it is wholly written and flushed.
+// Leaving the room: its listed objects, parent links, tap props and camera go into one record,
+// encoded on the way out, that replaces the room's save file only once it is wholly written
+// and flushed, behind the frame.
 public partial class StateSaverAndLoader
 {
     /// <summary>
-    /// Writes the room's save file at once: closes the character bar, locks every locker
-    /// (so their contents are recorded as not draggable) and records the room. Called on the
-    /// way out, just before the scene changes.
+    /// Saves the room at once: closes the character bar, locks every locker (so their
+    /// contents are recorded as not draggable), records the room and encodes it. Called on the
+    /// way out, just before the scene changes, so the save is the room exactly as it was left;
+    /// the file's write to the disk follows on a worker (every read of the file gets the new
+    /// bytes from now on, and quitting waits for it).
     /// </summary>
     public void SaveTheState()
     {
@@ -25,7 +28,10 @@ public partial class StateSaverAndLoader
         }
 
         var data = RecordRoom();
-        if (App.WriteFileAtomically(pathName, data.WriteTo))
+        var written = App.WriteFileBehind(pathName, data.WriteTo);
+
+        // Taken unless it already failed: a write still on its way has the room's newest state.
+        if (!written.IsCompleted || written.Result)
         {
             isSavedOnTheWayOut = true;
         }
