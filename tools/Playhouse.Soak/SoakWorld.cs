@@ -20,10 +20,30 @@ public static class SoakWorld
         world.scenes.RegisterBetweenScenesHooks(typeof(MainScript).Assembly);
         world.services.persistentDataPath = dataFolder;
         world.services.reachabilityOverride = NetworkReachability.NotReachable;
+        world.scenes.sceneLoaded += _ => StartAdNetworks();
         s_attached?.Dispose();
         s_attached = StaticWorld.Attach(world);
         world.scenes.OpenScene(scene);
         world.Step();
+        StartAdNetworks();
         return world;
+    }
+
+    /// <summary>Lets go of the last world opened, so another can be attached (tests).</summary>
+    public static void Detach()
+    {
+        s_attached?.Dispose();
+        s_attached = null;
+    }
+
+    // In a run the menu starts the ad networks before any other scene that places the ad
+    // service can come (the loading screen asks for ads at once); a scene the soak opens on its
+    // own, or reaches from a room, has them started as the menu would, once the service is there.
+    private static void StartAdNetworks()
+    {
+        if (AdCalls.instance != null && !GameConstants.firstTimeCheck)
+        {
+            KelpAdHandler.initializeSDK(true);
+        }
     }
 }

@@ -17,7 +17,7 @@ namespace Playhouse.Platform;
 /// <item><c>OnDestroy</c>: once, when it or its object is destroyed, if it was awoken.</item>
 /// </list>
 /// At a scene load every Awake and OnEnable of the scene runs before any Start. A frame runs:
-/// main-thread queue, input, UI events, collider presses, Start, Update, timed waits and
+/// main-thread queue, input, the ad cards' keys, UI events, collider presses, Start, Update, timed waits and
 /// delayed calls, tweens, animation and IK, trigger contacts, overlay pass, audio, scene
 /// switch; then the backend draws. Within a step objects go in hierarchy order (depth-first,
 /// the object first; components in component order), over a snapshot, so objects added,

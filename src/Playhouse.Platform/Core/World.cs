@@ -219,6 +219,7 @@ public sealed partial class World
         log.currentFrame = time.frameCount;
         mainThread.RunPending();
         input.BeginFrame();
+        packages.ReadInput();
         ui.ProcessInput();
         physics.ProcessPointer();
         RunStarts();

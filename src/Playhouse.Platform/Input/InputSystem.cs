@@ -28,6 +28,9 @@ public sealed class InputSystem
     private readonly bool[] _keysDown;
     private readonly bool[] _keysUp;
 
+    // Keys taken by a reader for the rest of their press: everyone else reads them as up.
+    private readonly bool[] _keysTaken;
+
     private Vector2 _pointerPosition;
     private bool _pointerHeld;
     private bool _pointerDown;
@@ -39,6 +42,7 @@ public sealed class InputSystem
         _keysHeld = new bool[feed.keyCount];
         _keysDown = new bool[feed.keyCount];
         _keysUp = new bool[feed.keyCount];
+        _keysTaken = new bool[feed.keyCount];
     }
 
     internal World world => _world;
@@ -72,14 +76,31 @@ public sealed class InputSystem
     /// <summary>The primary button is held (touch 0 is down).</summary>
     public bool GetMouseButton(int button) => button == 0 && _pointerHeld;
 
-    /// <summary>The key went down this frame.</summary>
-    public bool GetKeyDown(Key key) => (uint)key < (uint)_keysDown.Length && _keysDown[(int)key];
+    /// <summary>The key went down this frame (and no reader has taken it).</summary>
+    public bool GetKeyDown(Key key) => (uint)key < (uint)_keysDown.Length && _keysDown[(int)key] && !_keysTaken[(int)key];
 
-    /// <summary>The key is held.</summary>
-    public bool GetKey(Key key) => (uint)key < (uint)_keysHeld.Length && _keysHeld[(int)key];
+    /// <summary>The key is held (and no reader has taken it).</summary>
+    public bool GetKey(Key key) => (uint)key < (uint)_keysHeld.Length && _keysHeld[(int)key] && !_keysTaken[(int)key];
 
-    /// <summary>The key went up this frame.</summary>
+    /// <summary>The key went up this frame (a taken key's release is not reported).</summary>
     public bool GetKeyUp(Key key) => (uint)key < (uint)_keysUp.Length && _keysUp[(int)key];
+
+    /// <summary>
+    /// Answers a key for everyone: true when it went down this frame and no one has taken it,
+    /// and then it is taken. A taken key reads as not down and not held, for every reader,
+    /// until it is let go (its release is not reported either), so a card or a popup that
+    /// closes on a key keeps that press from whatever lies under it, also while it stays held.
+    /// </summary>
+    public bool TakeKeyDown(Key key)
+    {
+        if (!GetKeyDown(key))
+        {
+            return false;
+        }
+
+        _keysTaken[(int)key] = true;
+        return true;
+    }
 
     /// <summary>Turns the feed into this frame's state. Runs once, at the start of a frame.</summary>
     internal void BeginFrame()
@@ -265,8 +286,9 @@ public sealed class InputSystem
         {
             bool held = feed.KeyHeldForFrame(k);
             _keysDown[k] = held && !_keysHeld[k];
-            _keysUp[k] = !held && _keysHeld[k];
+            _keysUp[k] = !held && _keysHeld[k] && !_keysTaken[k];
             _keysHeld[k] = held;
+            _keysTaken[k] &= held;
         }
     }
 

@@ -23,6 +23,9 @@ public sealed class PackageServices
     /// <summary>The house network behind both ad networks unless they were replaced.</summary>
     public HouseAdNetwork houseAds => _houseAds ??= new HouseAdNetwork(_world, houseAdSettings);
 
+    /// <summary>True while the house network's full-screen card covers the game.</summary>
+    public bool fullScreenAdShowing => _houseAds?.fullScreenCard != null;
+
     /// <summary>The house network's settings; set before the first ad is asked for to change them.</summary>
     public HouseAdSettings houseAdSettings { get; set; } = new();
 
@@ -37,6 +40,9 @@ public sealed class PackageServices
         get => _secondaryAds ??= houseAds.secondary;
         set => _secondaryAds = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>What the packages' cards answer on the keyboard, before any behaviour reads it this frame.</summary>
+    internal void ReadInput() => _houseAds?.ReadKeys();
 
     public IAnalyticsService analytics
     {

@@ -120,9 +120,10 @@ public sealed class KeyboardPlay : GameBehaviour
             Reset();
         }
 
-        if (IsGateOpen())
+        if (IsGateOpen() || world.packages.fullScreenAdShowing)
         {
-            // The parental gate has keys of its own; nothing of the game is reached behind it.
+            // The parental gate and an ad card have keys of their own; nothing of the game is
+            // reached behind them.
             Reset();
             return;
         }

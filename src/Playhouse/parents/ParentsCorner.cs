@@ -198,7 +198,8 @@ public sealed partial class ParentsCorner : GameBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        // Taken, so the menu under the corner does not hear the same press as its back key.
+        if (Input.TakeKeyDown(Key.Escape))
         {
             if (_asked is not null)
             {

@@ -166,7 +166,8 @@ public sealed partial class ParentalGate : GameBehaviour
 
     private void ReadKeys()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        // Taken, so the scene under the gate does not hear the same press as its back key.
+        if (Input.TakeKeyDown(Key.Escape))
         {
             Close("Escape");
             return;

@@ -16,7 +16,8 @@ public class BackButtonScript : GameBehaviour
     protected override void Update()
     {
         // While keyboard play holds a toy, Escape puts it back first; only the next one leaves.
-        if (!Input.GetKeyDown(Key.Escape) || stop || KeyboardPlay.TakesEscape(world))
+        // A card, the gate or the parents' corner over the room closes on it instead.
+        if (!BackKey.WentDown(world) || stop || KeyboardPlay.TakesEscape(world))
         {
             return;
         }

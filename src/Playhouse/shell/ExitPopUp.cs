@@ -38,7 +38,8 @@ public class ExitPopUp : GameBehaviour
 
     protected override void Update()
     {
-        if (!Input.GetKey(Key.Escape) || !check || IsActive(ExitPopBg) || IsActive(pp_Page))
+        // Not while an ad card, the gate or the parents' corner is up: Escape closes that.
+        if (!BackKey.IsHeld(world) || !check || IsActive(ExitPopBg) || IsActive(pp_Page))
         {
             return;
         }

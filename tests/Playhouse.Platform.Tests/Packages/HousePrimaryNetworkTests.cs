@@ -119,7 +119,8 @@ public sealed class HousePrimaryNetworkTests
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]
-    public void A_full_screen_card_closes_from_the_keyboard_too(Key key)
+    [InlineData(Key.Escape)]
+    public void A_full_screen_card_closes_from_the_keyboard_too_and_nothing_under_it_hears_the_key(Key key)
     {
         var f = new HouseAdFixture();
         f.StartPrimary();
@@ -128,22 +129,36 @@ public sealed class HousePrimaryNetworkTests
         f.world.StepSeconds(0.6);
         int closed = 0;
         ad!.closed += () => closed++;
+        // The game's own reader of the key, in the room under the card.
+        var game = f.world.CreateGameObject("Key Reader").AddComponent<KeyReader>();
+        game.key = key;
         ad.Show();
         f.world.Step();
+        Assert.True(f.world.packages.fullScreenAdShowing);
 
+        // Pressed and held on for a while after the card has gone.
         f.world.input.feed.SetKey(key, true);
-        f.world.Step();
+        f.world.StepFrames(10);
         f.world.input.feed.SetKey(key, false);
         f.world.Step();
 
         Assert.Equal(1, closed);
         Assert.Null(f.house.fullScreenCard);
+        Assert.False(f.world.packages.fullScreenAdShowing);
+        Assert.Equal(0, game.framesHeard);
+
+        // The next press is the game's again.
+        f.world.input.feed.SetKey(key, true);
+        f.world.Step();
+        Assert.Equal(1, game.framesHeard);
     }
 
     [Theory]
-    [InlineData(1.0, false)]
-    [InlineData(3.2, true)]
-    public void A_rewarded_ad_grants_its_reward_only_when_its_countdown_has_run(double watchSeconds, bool rewarded)
+    [InlineData(1.0, false, false)]
+    [InlineData(3.2, true, false)]
+    [InlineData(1.0, false, true)]
+    [InlineData(3.2, true, true)]
+    public void A_rewarded_ad_grants_its_reward_only_when_its_countdown_has_run(double watchSeconds, bool rewarded, bool closedByEscape)
     {
         var f = new HouseAdFixture();
         f.StartPrimary();
@@ -157,9 +172,107 @@ public sealed class HousePrimaryNetworkTests
         f.world.time.timeScale = 0f;
         ad.Show(reward => events.Add($"reward {reward.amount}"));
         f.world.StepSeconds(watchSeconds);
-        f.TapClose();
+        if (closedByEscape)
+        {
+            f.world.input.feed.SetKey(Key.Escape, true);
+            f.world.Step();
+            f.world.input.feed.SetKey(Key.Escape, false);
+            f.world.Step();
+        }
+        else
+        {
+            f.TapClose();
+        }
 
         Assert.Equal(rewarded ? ["reward 1", "closed"] : ["closed"], events);
+        Assert.Null(f.house.fullScreenCard);
+    }
+
+    [Theory]
+    [InlineData(false, 5.0, 4.9, 5.1)]
+    [InlineData(true, 5.0, 7.9, 8.1)]
+    [InlineData(false, 0.0, 0.0, 0.1)]
+    public void A_full_screen_card_closes_on_its_own_once_it_has_nothing_more_to_give(bool rewardedCard, double seconds, double stillUpAt, double goneAt)
+    {
+        var f = new HouseAdFixture();
+        f.house.settings.closeOnItsOwnSeconds = seconds;
+        f.StartPrimary();
+        IFullScreenAd? ad = null;
+        var events = new List<string>();
+        if (rewardedCard)
+        {
+            f.house.primary.LoadRewarded("unit", AdRequest.Default, (a, _) => ad = a);
+        }
+        else
+        {
+            f.house.primary.LoadInterstitial("unit", AdRequest.Default, (a, _) => ad = a);
+        }
+
+        f.world.StepSeconds(0.6);
+        ad!.closed += () => events.Add("closed");
+        f.world.time.timeScale = 0f;
+        if (ad is IRewardedAd rewarded)
+        {
+            rewarded.Show(reward => events.Add("reward"));
+        }
+        else
+        {
+            ((IInterstitialAd)ad).Show();
+        }
+
+        if (stillUpAt > 0)
+        {
+            f.world.StepSeconds(stillUpAt);
+            Assert.NotNull(f.house.fullScreenCard);
+        }
+
+        f.world.StepSeconds(goneAt - stillUpAt);
+        Assert.Null(f.house.fullScreenCard);
+        Assert.Equal(rewardedCard ? ["reward", "closed"] : ["closed"], events);
+    }
+
+    [Fact]
+    public void A_card_kept_up_for_good_stays_until_it_is_closed()
+    {
+        var f = new HouseAdFixture();
+        f.house.settings.closeOnItsOwnSeconds = double.PositiveInfinity;
+        f.StartPrimary();
+        IInterstitialAd? ad = null;
+        f.house.primary.LoadInterstitial("unit", AdRequest.Default, (a, _) => ad = a);
+        f.world.StepSeconds(0.6);
+        ad!.Show();
+        f.world.StepSeconds(60);
+        Assert.NotNull(f.house.fullScreenCard);
+        f.TapClose();
+        Assert.Null(f.house.fullScreenCard);
+    }
+
+    [Fact]
+    public void A_load_asked_while_the_network_starts_waits_for_the_start_and_then_fills()
+    {
+        var f = new HouseAdFixture();
+        f.house.settings.primaryStartDelay = TimeSpan.FromMilliseconds(200);
+        f.house.primary.Initialize(_ => { });
+        var answers = new List<string>();
+        f.house.primary.LoadInterstitial("unit", AdRequest.Default, (a, e) => answers.Add(a is not null ? "ad" : $"error {e?.code}"));
+
+        // Frames run far faster than real time here, so the load comes due long before the start.
+        f.StepUntil(() => answers.Count > 0);
+        f.world.StepSeconds(0.6);
+        Assert.Equal(["ad"], answers);
+    }
+
+    [Fact]
+    public void A_load_asked_while_a_start_never_ends_is_never_turned_away()
+    {
+        var f = new HouseAdFixture();
+        f.house.settings.primaryStartDelay = Timeout.InfiniteTimeSpan;
+        f.house.primary.Initialize(_ => { });
+        int answers = 0;
+        f.house.primary.LoadRewarded("unit", AdRequest.Default, (_, _) => answers++);
+        f.world.StepSeconds(5);
+        Assert.Equal(0, answers);
+        Assert.False(f.house.primary.isInitialized);
     }
 
     [Fact]
@@ -291,5 +404,21 @@ public sealed class HousePrimaryNetworkTests
         f.world.StepSeconds(0.6);
         Assert.Equal(AdError.NoFill, error?.code);
         Assert.DoesNotContain(f.DrawnPaths(), p => p.StartsWith("House Ads/House Banner", StringComparison.Ordinal));
+    }
+
+    /// <summary>Counts the frames in which the game would hear a key, down or held.</summary>
+    private sealed class KeyReader : GameBehaviour
+    {
+        public Key key;
+
+        public int framesHeard;
+
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(key) || Input.GetKey(key))
+            {
+                framesHeard++;
+            }
+        }
     }
 }

@@ -117,6 +117,23 @@ public sealed class HouseSecondaryNetworkTests
         Assert.Null(f.house.fullScreenCard);
     }
 
+    [Theory]
+    [InlineData("house-game", "loaded Interstitial_Android")]
+    [InlineData("", "load failed Interstitial_Android Initialization")]
+    public void A_load_that_comes_due_while_the_network_starts_waits_for_the_start_to_end(string gameId, string heard)
+    {
+        var f = new HouseAdFixture();
+        f.house.settings.secondaryStartSeconds = 1.0;
+        var r = new Recorder();
+        f.house.secondary.Initialize(gameId, false, r);
+        f.house.secondary.Load("Interstitial_Android", r);
+
+        f.world.StepSeconds(0.9);
+        Assert.Empty(r.calls);
+        f.world.StepSeconds(0.2);
+        Assert.Equal(gameId.Length > 0 ? ["initialised", heard] : ["initialisation failed InvalidArgument", heard], r.calls);
+    }
+
     [Fact]
     public void Consent_metadata_is_kept_as_it_was_handed_over()
     {

@@ -66,6 +66,32 @@ public class KeyboardPlayRulesTests
     }
 
     [Fact]
+    public void An_ad_card_keeps_its_keys_and_the_space_that_closes_it_takes_nothing_behind_it()
+    {
+        var room = new KeyboardRoom("Playroom");
+        var ball = room.Find("Ball");
+        room.TabTo(ball);
+        var primary = room.world.packages.primaryAds;
+        primary.Initialize(_ => { });
+        IInterstitialAd? ad = null;
+        primary.LoadInterstitial(HousePrimaryNetwork.TestUnits.interstitial, AdRequest.Default, (a, _) => ad = a);
+        room.world.StepSeconds(0.6);
+        ad!.Show();
+        room.world.Step();
+
+        room.Press(Key.Tab);
+        Assert.Null(room.play.highlighted);
+        room.Press(Key.Space);
+        room.Frames(10);
+
+        Assert.False(room.world.packages.fullScreenAdShowing);
+        Assert.Null(ItemMover.selectedItem);
+        Assert.False(room.world.input.feed.drivenPointerEngaged);
+        room.Press(Key.Tab);
+        Assert.NotNull(room.play.highlighted);
+    }
+
+    [Fact]
     public void A_headless_run_starts_keyboard_play_and_its_dump_names_what_is_highlighted()
     {
         var world = ContentRoom.Open("Playroom");

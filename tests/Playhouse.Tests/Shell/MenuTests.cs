@@ -24,6 +24,9 @@ public sealed class MenuTests
 
         run.Click("UI/PlayButton");
         run.UntilIn("RoomSelection");
+        // The loading screen's card is still over room selection: the first Escape closes it.
+        run.Press(Key.Escape);
+        Assert.Equal("RoomSelection", run.activeScene);
         run.Press(Key.Escape);
         run.UntilIn("Start");
         run.Seconds(0.5);

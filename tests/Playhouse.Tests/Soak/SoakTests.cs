@@ -61,6 +61,30 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         Assert.True(report.pickUps > 0 && report.drops == report.pickUps, report.ToString());
     }
 
+    /// <summary>
+    /// The tool's own world has the house ad network as a run has it, its start answering from
+    /// a worker thread after real time while the frames race ahead: the menu's and the loading
+    /// screen's ads asked for meanwhile wait for the start instead of failing.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(2027)]
+    public void The_tools_own_world_plays_the_menu_and_the_loading_screen_through_without_an_error(int seed)
+    {
+        TestRoom.ResetStatics();
+        try
+        {
+            var report = new RoomSoak(seed, scene => SoakWorld.Open(ContentRoom.ContentRoot, scene, _data)).Run(["Start", "Loading"], 60);
+            Assert.Equal(2, report.sceneVisits);
+        }
+        finally
+        {
+            SoakWorld.Detach();
+        }
+    }
+
     private SoakReport Soak(int seed, IReadOnlyList<string> rooms, double minutes)
     {
         try

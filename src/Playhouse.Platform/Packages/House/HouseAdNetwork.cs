@@ -26,4 +26,7 @@ public sealed class HouseAdNetwork
 
     /// <summary>The full-screen card on the screen now, or null.</summary>
     public GameObject? fullScreenCard => _stage.fullScreen;
+
+    // The card's keys, read at the start of a frame before any behaviour's update.
+    internal void ReadKeys() => _stage.ReadKeys(_stage.world.input);
 }

@@ -9,6 +9,7 @@ namespace Playhouse.Platform;
 public sealed class HouseAdSettings
 {
     private double _fillRate = 1.0;
+    private double _closeOnItsOwnSeconds = 5.0;
 
     /// <summary>The chance that a load finds an ad, 0..1; 1 always fills, 0 never does.</summary>
     public double fillRate
@@ -28,6 +29,19 @@ public sealed class HouseAdSettings
 
     /// <summary>The rewarded card's countdown before the reward is granted.</summary>
     public double rewardedSeconds { get; set; } = 3.0;
+
+    /// <summary>
+    /// How long a full-screen card stays once it has nothing more to give before it closes on
+    /// its own, as if its close button were pressed: from the moment an interstitial shows, from
+    /// the end of a rewarded card's countdown (so the reward is never lost to it). A card then
+    /// never stands over the game for good, even for a child who does not find the button.
+    /// Infinity keeps it up until it is closed.
+    /// </summary>
+    public double closeOnItsOwnSeconds
+    {
+        get => _closeOnItsOwnSeconds;
+        set => _closeOnItsOwnSeconds = double.IsNaN(value) ? 0.0 : Math.Max(0.0, value);
+    }
 
     /// <summary>Secondary placement identifiers shown as rewarded cards (with the countdown); others show as interstitials.</summary>
     public HashSet<string> rewardedPlacements { get; } = new(StringComparer.Ordinal);

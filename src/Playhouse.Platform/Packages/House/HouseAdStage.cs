@@ -65,7 +65,6 @@ internal sealed class HouseAdStage
 
     internal void Tick()
     {
-        ReadKeys(world.input);
         double t = now;
         for (int i = 0; i < _timers.Count;)
         {
@@ -127,7 +126,8 @@ internal sealed class HouseAdStage
     /// <summary>
     /// Shows a full-screen card with a large close button. With a countdown, the card counts
     /// down and calls <paramref name="earned"/> when it reaches zero; closing before that
-    /// earns nothing. <paramref name="closed"/> is called when the card is closed, with
+    /// earns nothing. It closes on its own <see cref="HouseAdSettings.closeOnItsOwnSeconds"/>
+    /// after it is shown, or after its countdown. <paramref name="closed"/> is called when the card is closed, with
     /// whether the countdown had finished.
     /// </summary>
     public void ShowFullScreen(HouseAdCard card, double countdown, Action? earned, Action<bool> closed)
@@ -173,7 +173,12 @@ internal sealed class HouseAdStage
                 counter.fontSize = 52;
                 counter.text = "Yay!";
                 earned?.Invoke();
+                CloseOnItsOwn();
             });
+        }
+        else
+        {
+            CloseOnItsOwn();
         }
 
         var close = UIBuilder.Element(root.transform, "Close", new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(170f, 170f));
@@ -202,14 +207,29 @@ internal sealed class HouseAdStage
             closed(finished);
         }
 
+        // Past its time the card goes as if its button were pressed, unless it has gone already.
+        void CloseOnItsOwn()
+        {
+            if (double.IsFinite(settings.closeOnItsOwnSeconds))
+            {
+                After(settings.closeOnItsOwnSeconds, Close);
+            }
+        }
+
         button.onClick.AddListener(Close);
         _closeFullScreen = Close;
     }
 
-    /// <summary>Space or Enter closes the full-screen card, so it never traps a player without a mouse.</summary>
+    /// <summary>
+    /// Escape, Space or Enter closes the full-screen card as its close button does, so it never
+    /// traps a player without a mouse. The world reads this before any behaviour's update and
+    /// the keys are taken, so nothing under the card hears them: Escape, the game's back key,
+    /// closes the card and nothing else, even while it is held on after.
+    /// </summary>
     internal void ReadKeys(InputSystem input)
     {
-        if (_closeFullScreen is { } close && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)))
+        // Each key is taken, not only the first: all of them belonged to the card.
+        if (_closeFullScreen is { } close && (input.TakeKeyDown(Key.Escape) | input.TakeKeyDown(Key.Space) | input.TakeKeyDown(Key.Enter)))
         {
             close();
         }

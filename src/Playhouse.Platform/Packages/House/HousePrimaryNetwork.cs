@@ -4,7 +4,8 @@ namespace Playhouse.Platform;
 /// The primary network served by the house: interstitials, rewarded ads and banners that are
 /// cards about the game itself, drawn in the UI over everything, with no link out and nothing
 /// about the player collected. Loads take <see cref="HouseAdSettings.loadSeconds"/> of real
-/// time and fill at <see cref="HouseAdSettings.fillRate"/>. The start-up callback comes from a
+/// time and fill at <see cref="HouseAdSettings.fillRate"/>; a load asked for while the network
+/// is starting is answered once it has started. The start-up callback comes from a
 /// worker thread, as a real network's may; every other callback comes on the main thread.
 /// </summary>
 public sealed class HousePrimaryNetwork : IPrimaryAdNetwork
@@ -15,6 +16,11 @@ public sealed class HousePrimaryNetwork : IPrimaryAdNetwork
     private readonly HouseAdStage _stage;
     private volatile bool _initialized;
     private int _initializeCalls;
+
+    // Set on the main thread when a start is asked for; loads that come due meanwhile wait in
+    // _waitingForStart until the start's answer has reached the main thread.
+    private bool _starting;
+    private readonly List<Action> _waitingForStart = new();
 
     internal HousePrimaryNetwork(HouseAdStage stage)
     {
@@ -40,18 +46,20 @@ public sealed class HousePrimaryNetwork : IPrimaryAdNetwork
         ArgumentNullException.ThrowIfNull(onComplete);
         Interlocked.Increment(ref _initializeCalls);
         var delay = _stage.settings.primaryStartDelay;
-        var log = _stage.world.log;
+        var world = _stage.world;
+        _starting = true;
         _ = Task.Run(async () =>
         {
             await Task.Delay(delay).ConfigureAwait(false);
             _initialized = true;
+            world.mainThread.Enqueue(() => _stage.After(0, AnswerTheWaiting));
             try
             {
                 onComplete(new InitializationStatus(true, "The house network is ready."));
             }
             catch (Exception e)
             {
-                log.Error($"The primary network's start-up callback failed: {e}");
+                world.log.Error($"The primary network's start-up callback failed: {e}");
             }
         });
     }
@@ -103,7 +111,32 @@ public sealed class HousePrimaryNetwork : IPrimaryAdNetwork
         ArgumentNullException.ThrowIfNull(request);
         string unit = adUnitId ?? "";
         loadRequests.Add(unit);
-        _stage.After(_stage.settings.loadSeconds, () => done(Decide(unit)));
+        _stage.After(_stage.settings.loadSeconds, () => Answer(unit, done));
+    }
+
+    // A load that comes due while the network is starting waits for the start and is decided
+    // then, as a network holds the requests made before its start has finished; only a
+    // network that nobody started turns a load away.
+    private void Answer(string unit, Action<AdError?> done)
+    {
+        if (_starting && !_initialized)
+        {
+            _waitingForStart.Add(() => done(Decide(unit)));
+            return;
+        }
+
+        done(Decide(unit));
+    }
+
+    private void AnswerTheWaiting()
+    {
+        _starting = false;
+        var waiting = _waitingForStart.ToArray();
+        _waitingForStart.Clear();
+        foreach (var answer in waiting)
+        {
+            answer();
+        }
     }
 
     private AdError? Decide(string unit)

@@ -12,6 +12,9 @@ public sealed class HouseSecondaryNetwork : ISecondaryAdNetwork
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
     private bool _starting;
 
+    // Loads that came due while the network was starting; answered when the start has ended.
+    private readonly List<Action> _waitingForStart = new();
+
     internal HouseSecondaryNetwork(HouseAdStage stage)
     {
         _stage = stage;
@@ -56,37 +59,60 @@ public sealed class HouseSecondaryNetwork : ISecondaryAdNetwork
             if (string.IsNullOrWhiteSpace(gameId))
             {
                 listener?.OnInitializationFailed(SecondaryInitializationError.InvalidArgument, "The game identifier is empty.");
-                return;
+            }
+            else
+            {
+                isInitialized = true;
+                listener?.OnInitializationComplete();
             }
 
-            isInitialized = true;
-            listener?.OnInitializationComplete();
+            AnswerTheWaiting();
         });
     }
 
     public void Load(string placementId, ISecondaryLoadListener? listener)
     {
         string id = placementId ?? "";
-        _stage.After(_stage.settings.loadSeconds, () =>
+        _stage.After(_stage.settings.loadSeconds, () => Answer(id, listener));
+    }
+
+    // A load that comes due while the network is starting waits for the start to end, as a
+    // network holds the requests made before it is up; only one nobody started turns it away.
+    private void Answer(string id, ISecondaryLoadListener? listener)
+    {
+        if (_starting)
         {
-            if (!isInitialized)
-            {
-                listener?.OnSecondaryAdFailedToLoad(id, SecondaryLoadError.Initialization, "The network has not been started.");
-            }
-            else if (id.Length == 0)
-            {
-                listener?.OnSecondaryAdFailedToLoad(id, SecondaryLoadError.InvalidArgument, "The placement identifier is empty.");
-            }
-            else if (_stage.DrawFill())
-            {
-                _loaded.Add(id);
-                listener?.OnSecondaryAdLoaded(id);
-            }
-            else
-            {
-                listener?.OnSecondaryAdFailedToLoad(id, SecondaryLoadError.NoFill, "No fill: the house network had no ad to give.");
-            }
-        });
+            _waitingForStart.Add(() => Answer(id, listener));
+            return;
+        }
+
+        if (!isInitialized)
+        {
+            listener?.OnSecondaryAdFailedToLoad(id, SecondaryLoadError.Initialization, "The network has not been started.");
+        }
+        else if (id.Length == 0)
+        {
+            listener?.OnSecondaryAdFailedToLoad(id, SecondaryLoadError.InvalidArgument, "The placement identifier is empty.");
+        }
+        else if (_stage.DrawFill())
+        {
+            _loaded.Add(id);
+            listener?.OnSecondaryAdLoaded(id);
+        }
+        else
+        {
+            listener?.OnSecondaryAdFailedToLoad(id, SecondaryLoadError.NoFill, "No fill: the house network had no ad to give.");
+        }
+    }
+
+    private void AnswerTheWaiting()
+    {
+        var waiting = _waitingForStart.ToArray();
+        _waitingForStart.Clear();
+        foreach (var answer in waiting)
+        {
+            answer();
+        }
     }
 
     public void Show(string placementId, ISecondaryShowListener? listener = null)
