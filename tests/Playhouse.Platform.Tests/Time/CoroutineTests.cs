@@ -86,6 +86,34 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void One_wait_yielded_again_with_a_new_length_waits_each_length_in_turn()
+    {
+        var world = Worlds.New();
+        var p = Worlds.Add<TimeProbe>(world);
+        var wait = new WaitForSeconds(0.1f);
+        IEnumerator Loop()
+        {
+            p.Note("go");
+            yield return wait;
+            p.Note("0.1 s");
+            wait.seconds = 0.05f;
+            yield return wait;
+            p.Note("0.05 s");
+            wait.seconds = -2f;
+            Assert.Equal(0f, wait.seconds);
+            yield return wait;
+            p.Note("0 s");
+            wait.seconds = float.NaN;
+            Assert.Equal(0f, wait.seconds);
+        }
+
+        world.Step();
+        p.StartCoroutine(Loop());
+        world.StepFrames(15);
+        Assert.Equal(new[] { "go@1", "0.1 s@7", "0.05 s@10", "0 s@11" }, p.journal);
+    }
+
+    [Fact]
     public void A_sequence_runs_at_once_up_to_its_first_yield_and_nested_routines_continue_the_parent_in_the_same_frame()
     {
         var world = Worlds.New();
