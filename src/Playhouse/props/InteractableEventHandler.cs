@@ -23,6 +23,10 @@ public class InteractableEventHandler : GameBehaviour
 
     private Interactable? item;
 
+    // The turn in progress: a quick pick-up and let-go must not leave the tilt's longer turn
+    // running past the turn back, or the pourer would be left lying on its side.
+    private Tween? turn;
+
     protected override void OnEnable()
     {
         item = GetComponent<Interactable>();
@@ -50,7 +54,7 @@ public class InteractableEventHandler : GameBehaviour
     /// <summary>Tilts, sprinkles and starts the loop sound.</summary>
     public void StartEffect()
     {
-        transform.RotateTo(new Vector3(0f, 0f, rotationAngle), 0.5f, RotateMode.Shortest);
+        Turn(rotationAngle, 0.5f);
         if (grainPS != null)
         {
             grainPS.Play();
@@ -65,7 +69,7 @@ public class InteractableEventHandler : GameBehaviour
     /// <summary>Turns back to the starting angle and stops the sprinkle and the loop sound.</summary>
     public void EndEffect()
     {
-        transform.RotateTo(new Vector3(0f, 0f, initialAngle), 0.2f, RotateMode.Shortest);
+        Turn(initialAngle, 0.2f);
         if (grainPS != null)
         {
             grainPS.Stop();
@@ -75,5 +79,12 @@ public class InteractableEventHandler : GameBehaviour
         {
             SoundManager.instance?.StopLoop();
         }
+    }
+
+    // Only the pourer's own turn is replaced: a flight onto a holder moves the same object.
+    private void Turn(float angle, float seconds)
+    {
+        turn?.Kill();
+        turn = transform.RotateTo(new Vector3(0f, 0f, angle), seconds, RotateMode.Shortest);
     }
 }

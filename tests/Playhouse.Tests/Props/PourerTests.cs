@@ -66,13 +66,16 @@ public class PourerTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Let_go_it_turns_back_in_a_fifth_of_a_second_and_stops_both_placed_or_not(bool onTheTable)
+    [InlineData(true, 0.6)]
+    [InlineData(false, 0.6)]
+    [InlineData(true, 0.1)]
+    [InlineData(false, 0.1)]
+    public void Let_go_it_turns_back_in_a_fifth_of_a_second_and_stops_both_placed_or_not(bool onTheTable, double held)
     {
+        // Let go before the tilt is over, the tilt must not go on past the turn back.
         var f = new Fixture();
         f.room.Press(f.cellar.transform.position);
-        f.room.Wait(0.6);
+        f.room.Wait(held);
         f.room.Move(onTheTable ? f.table.arrayOfPoints[0].position : new Vector3(-5, 0, 0));
         f.room.Release();
         f.room.Wait(0.05);
