@@ -14,8 +14,18 @@ public sealed class NrbfClassShape
         ArgumentException.ThrowIfNullOrWhiteSpace(className);
         ArgumentNullException.ThrowIfNull(members);
         var names = new HashSet<string>(StringComparer.Ordinal);
+        bool optionalSeen = false;
         foreach (var member in members)
         {
+            // A file written before the optional members existed ends where they begin, so
+            // they can only come after every member such a file has.
+            if (optionalSeen && !member.optional)
+            {
+                throw new ArgumentException($"The member '{member.name}' is required but follows an optional one.", nameof(members));
+            }
+
+            optionalSeen |= member.optional;
+
             ArgumentException.ThrowIfNullOrWhiteSpace(member.name, nameof(members));
             if (!names.Add(member.name))
             {
@@ -57,6 +67,21 @@ public sealed class NrbfClassShape
 
     /// <summary>The two-integer class of the pair arrays, if any member holds one.</summary>
     public NrbfPairClass? pairClass { get; }
+
+    /// <summary>How many members every file of this class holds: those before the first optional one.</summary>
+    public int requiredCount
+    {
+        get
+        {
+            int n = 0;
+            while (n < _members.Length && !_members[n].optional)
+            {
+                n++;
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>The position of the member with this name, or -1.</summary>
     public int IndexOf(string name)

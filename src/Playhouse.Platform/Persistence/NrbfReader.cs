@@ -103,8 +103,11 @@ public static class NrbfReader
             return false;
         }
 
+        // Every required member, in order, then as many of the optional ones as the file was
+        // written with: a file from before an optional member was added lacks it.
         string[] names = [.. root.MemberNames];
-        if (names.Length != shape.members.Count || !names.AsSpan().SequenceEqual(shape.members.Select(m => m.name).ToArray()))
+        if (names.Length < shape.requiredCount || names.Length > shape.members.Count
+            || !names.AsSpan().SequenceEqual(shape.members.Take(names.Length).Select(m => m.name).ToArray()))
         {
             error = $"'{shape.className}' in the file has the members ({string.Join(", ", names)}), not ({string.Join(", ", shape.members.Select(m => m.name))})";
             return false;
@@ -116,7 +119,7 @@ public static class NrbfReader
             result.libraryName = library.FullName;
         }
 
-        for (int i = 0; i < shape.members.Count; i++)
+        for (int i = 0; i < names.Length; i++)
         {
             var member = shape.members[i];
             if (!TryReadMember(root, member, shape.pairClass, out object? value, out error))

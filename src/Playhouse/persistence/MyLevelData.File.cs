@@ -3,7 +3,8 @@ using Playhouse.Platform;
 namespace Playhouse;
 
 // The record as bytes: one [MS-NRBF] stream of a root "MyLevelData" whose members are the
-// fields in declaration order, with "serializationInfo" as the class of the parent links.
+// fields in declaration order, with "serializationInfo" as the class of the parent links; the
+// three fixture arrays come last and may be missing from files of earlier builds.
 // Reading goes through the platform's decoder, which never builds types named in a file.
 public sealed partial class MyLevelData
 {
@@ -24,6 +25,12 @@ public sealed partial class MyLevelData
             new(nameof(arrayOfStateChangerObjectsUsed), NrbfMemberKind.Int32Array),
             new(nameof(arrayOfStructure), NrbfMemberKind.PairArray),
             new(nameof(CameraX), NrbfMemberKind.Single),
+
+            // Added after rooms were already saved without them: an older file still loads,
+            // its fixtures staying as the room was authored.
+            new(nameof(arrayOfFixturePositionsX), NrbfMemberKind.SingleArray, optional: true),
+            new(nameof(arrayOfFixturePositionsY), NrbfMemberKind.SingleArray, optional: true),
+            new(nameof(arrayOfFixtureRotationsZ), NrbfMemberKind.SingleArray, optional: true),
         ],
         new NrbfPairClass(nameof(serializationInfo), nameof(serializationInfo.childIndex), nameof(serializationInfo.parentIndex)));
 
@@ -67,6 +74,9 @@ public sealed partial class MyLevelData
             arrayOfStateChangerObjectsUsed = record.GetInt32s(nameof(arrayOfStateChangerObjectsUsed)),
             arrayOfStructure = structure,
             CameraX = record.GetSingle(nameof(CameraX)),
+            arrayOfFixturePositionsX = record.GetSingles(nameof(arrayOfFixturePositionsX)),
+            arrayOfFixturePositionsY = record.GetSingles(nameof(arrayOfFixturePositionsY)),
+            arrayOfFixtureRotationsZ = record.GetSingles(nameof(arrayOfFixtureRotationsZ)),
         };
         return true;
     }
@@ -93,6 +103,9 @@ public sealed partial class MyLevelData
 
         record.SetPairs(nameof(arrayOfStructure), pairs);
         record.SetSingle(nameof(CameraX), CameraX);
+        record.SetSingles(nameof(arrayOfFixturePositionsX), arrayOfFixturePositionsX);
+        record.SetSingles(nameof(arrayOfFixturePositionsY), arrayOfFixturePositionsY);
+        record.SetSingles(nameof(arrayOfFixtureRotationsZ), arrayOfFixtureRotationsZ);
         return record;
     }
 }

@@ -24,8 +24,17 @@ public sealed partial class MyLevelData
     public serializationInfo[] arrayOfStructure;
     public float CameraX;
 
+    /// <summary>Local x of each fixture (a notepad, a hinged arm's joint); empty in files written before fixtures were kept.</summary>
+    public float[] arrayOfFixturePositionsX;
+
+    /// <summary>Local y of each fixture.</summary>
+    public float[] arrayOfFixturePositionsY;
+
+    /// <summary>Local turn about z of each fixture, in degrees.</summary>
+    public float[] arrayOfFixtureRotationsZ;
+
     /// <summary>Allocates every array at the length of its room list; the camera starts at 0.</summary>
-    public MyLevelData(int size, int allObjectSize, int generatorSize, int switcherSize, int StateChangerSize)
+    public MyLevelData(int size, int allObjectSize, int generatorSize, int switcherSize, int StateChangerSize, int fixtureSize = 0)
     {
         arrayOfPositionsX = new float[size];
         arrayOfPositionsY = new float[size];
@@ -40,5 +49,8 @@ public sealed partial class MyLevelData
         arrayOfStateChangerObjectsUsed = new int[StateChangerSize];
         arrayOfStructure = new serializationInfo[allObjectSize];
         CameraX = 0f;
+        arrayOfFixturePositionsX = new float[fixtureSize];
+        arrayOfFixturePositionsY = new float[fixtureSize];
+        arrayOfFixtureRotationsZ = new float[fixtureSize];
     }
 }

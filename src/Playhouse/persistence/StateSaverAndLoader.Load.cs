@@ -277,6 +277,7 @@ public partial class StateSaverAndLoader
             item.ChangeMySortingOrderAccordingToPlace(data.arrayOfBaseSortingOrder[j] + 1, data.arrayOfSortingLayerName[j] ?? "Default");
         }
 
+        ApplyFixtures(data);
         RefreshHolders();
     }
 }

@@ -39,7 +39,7 @@ public partial class StateSaverAndLoader
 
     /// <summary>
     /// The room as a record: the bar closed and every locker locked first, then the parent
-    /// links, the listed objects, the tap props and the camera's x.
+    /// links, the listed objects, the tap props, the fixtures and the camera's x.
     /// </summary>
     internal MyLevelData RecordRoom()
     {
@@ -47,7 +47,7 @@ public partial class StateSaverAndLoader
         LandWhatIsMoving();
         int g = 0, s = 0, c = 0;
         CountTapProps(ref g, ref s, ref c);
-        var data = new MyLevelData(arrayOfObjectStateToSave.Count, arrayOfAllObjects.Count, g, s, c);
+        var data = new MyLevelData(arrayOfObjectStateToSave.Count, arrayOfAllObjects.Count, g, s, c, arrayOfFixturesToSave.Count);
         if (CharacterBarController.instance != null)
         {
             CharacterBarController.instance.ClosePanel();
@@ -57,6 +57,7 @@ public partial class StateSaverAndLoader
         RecordStructure(data);
         RecordObjects(data);
         RecordTapProps(data);
+        RecordFixtures(data);
         var cam = myCamera != null ? myCamera : MainCamera;
         data.CameraX = cam != null ? cam.transform.position.X : 0f;
         return data;

@@ -41,6 +41,12 @@ public partial class StateSaverAndLoader : GameBehaviour
     /// <summary>Objects sorted by height on a first visit, in list order.</summary>
     public List<GameObject?> arrayOfInteractableForInitStoringOrder = new();
 
+    /// <summary>
+    /// Fixtures moved in place rather than carried (a board's notepads, a hinged arm's joints
+    /// and its chain's target), whose local x, y and turn are saved, by position.
+    /// </summary>
+    public List<GameObject?> arrayOfFixturesToSave = new();
+
     private string? savingFileName;
     private string? pathName;
     private Camera? myCamera;

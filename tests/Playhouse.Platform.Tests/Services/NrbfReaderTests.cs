@@ -96,6 +96,62 @@ public sealed class NrbfReaderTests
         Assert.Contains(expectedReason, error, StringComparison.Ordinal);
     }
 
+    // The level record as a later build writes it: two members added at the end.
+    private static NrbfClassShape WithOptionalTail() => new(
+        NrbfFixtures.LevelShape.className,
+        [.. NrbfFixtures.LevelShape.members, new("extraX", NrbfMemberKind.SingleArray, true), new("extraFlags", NrbfMemberKind.BooleanArray, true)],
+        NrbfFixtures.LevelShape.pairClass);
+
+    [Fact]
+    public void A_file_written_before_the_optional_members_existed_reads_with_them_empty()
+    {
+        var saved = NrbfFixtures.FilledLevel();
+        var later = WithOptionalTail();
+        Assert.True(NrbfReader.TryRead(NrbfWriter.ToBytes(saved), later, out var read, out string error), error);
+        Assert.Empty(read!.GetSingles("extraX"));
+        Assert.Empty(read.GetBooleans("extraFlags"));
+        Assert.Equal(saved.GetSingles("arrayOfPositionsX"), read.GetSingles("arrayOfPositionsX"));
+        Assert.Equal(saved.GetSingle("CameraX"), read.GetSingle("CameraX"));
+    }
+
+    [Fact]
+    public void Optional_members_a_file_holds_are_read_back()
+    {
+        var shape = WithOptionalTail();
+        var saved = new NrbfRecord(shape);
+        saved.SetSingles("arrayOfPositionsX", [4f]);
+        saved.SetSingles("extraX", [1.5f, -90f]);
+        saved.SetBooleans("extraFlags", [true, false, true]);
+        Assert.True(NrbfReader.TryRead(NrbfWriter.ToBytes(saved), shape, out var read, out string error), error);
+        Assert.Equal([1.5f, -90f], read!.GetSingles("extraX"));
+        Assert.Equal([true, false, true], read.GetBooleans("extraFlags"));
+        Assert.Equal([4f], read.GetSingles("arrayOfPositionsX"));
+    }
+
+    public static TheoryData<string, NrbfClassShape> ShapesAnOptionalTailRefuses => new()
+    {
+        { "a required member missing before the optional ones", Without(WithOptionalTail(), "CameraX") },
+        { "the second optional member without the first", Without(WithOptionalTail(), "extraX") },
+        { "a member the reader does not know after them", new NrbfClassShape(NrbfFixtures.LevelShape.className, [.. WithOptionalTail().members, new("stranger", NrbfMemberKind.Single, true)], NrbfFixtures.LevelShape.pairClass) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapesAnOptionalTailRefuses))]
+    public void Optional_members_only_ever_excuse_a_missing_tail(string why, NrbfClassShape written)
+    {
+        byte[] file = NrbfWriter.ToBytes(new NrbfRecord(written));
+        Assert.False(NrbfReader.TryRead(file, WithOptionalTail(), out var record, out string error), why);
+        Assert.Null(record);
+        Assert.Contains("members", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_required_member_after_an_optional_one_is_refused_when_the_shape_is_made()
+    {
+        var e = Assert.Throws<ArgumentException>(() => new NrbfClassShape("R", [new("a", NrbfMemberKind.Single, true), new("b", NrbfMemberKind.Single)]));
+        Assert.Contains("'b'", e.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("CameraX", float.NaN)]
     [InlineData("CameraX", float.NegativeInfinity)]
