@@ -1,4 +1,3 @@
-using Playhouse.Platform;
 using Playhouse.Tests.Support;
 using Xunit.Abstractions;
 
@@ -9,23 +8,17 @@ namespace Playhouse.Tests.Props;
 /// child must see or hear (<see cref="PropProbe"/> reads the actions); and every visible thing
 /// of each room has a row, so nothing in them is dead.
 /// </summary>
-public sealed class ClinicGardenPropsTests(ITestOutputHelper output) : IDisposable
+public sealed class ClinicGardenPropsTests(ITestOutputHelper output) : RoomPropsTable(output)
 {
-    private readonly TempDataFolder _data = new();
-
-    public void Dispose() => _data.Dispose();
-
-    private const Answer Tapped = Answer.Sound | Answer.Wobble;
-    private const Answer Switched = Answer.Sound | Answer.Shown;
-    private const Answer Carried = Answer.Sound | Answer.Moved;
-
     /// <summary>Room, prop, action, what must happen.</summary>
     public static TheoryData<string, string, string, Answer> Props => new()
     {
-        // The clinic: a wardrobe of clothes to change into and a treat jar at the left end, the
+        // The clinic: the door back to the bathroom, a wardrobe of clothes to change into and a
+        // treat jar at the left end, the
         // waiting room with fruit, the doctor's desk and bag, the scale, the toy scanner over
         // the bin, the medicine cupboard, bandages, a sink, the heart monitor and its plug, a bed,
         // the body scanner and the door to the garden at the right end.
+        { "Clinic", "BackDoor", "tap @BackDoor/Closed", Answer.Sound | Answer.Shown | Answer.Hidden },
         { "Clinic", "Wardrobe/Door", "tap", Answer.Sound | Answer.Moved },
         { "Clinic", "Wardrobe/Inside/Point[0]/GownBlue", "tap @Wardrobe/Door; onto Mia", Answer.Sound | Answer.Shown | Answer.Hidden },
         { "Clinic", "Wardrobe/Inside/Point[2]/GownLilac", "tap @Wardrobe/Door; onto Mia", Answer.Sound | Answer.Shown | Answer.Hidden },
@@ -142,26 +135,11 @@ public sealed class ClinicGardenPropsTests(ITestOutputHelper output) : IDisposab
 
     [Theory]
     [MemberData(nameof(Props))]
-    public void A_prop_answers_the_finger(string room, string prop, string action, Answer expected)
-    {
-        var probe = new PropProbe(room, _data.path);
-        var seen = probe.Try(prop, action);
-        output.WriteLine(string.Join(Environment.NewLine, probe.notes));
-        Assert.True((seen & expected) == expected, $"{room}: '{prop}' ({action}) was to give {expected} and gave {seen}");
-        Assert.DoesNotContain(probe.world.log.Entries, e => e.level == LogLevel.Error);
-    }
+    public void A_prop_answers_the_finger(string room, string prop, string action, Answer expected) => TryRow(room, prop, action, expected);
 
     public static TheoryData<string> Rooms => new() { "Clinic", "Garden" };
 
     [Theory]
     [MemberData(nameof(Rooms))]
-    public void Every_visible_thing_of_a_room_has_a_row(string room)
-    {
-        var probe = new PropProbe(room, _data.path);
-        var tried = Props.Select(row => (string)row[0] == room ? TopOf((string)row[1]) : null).ToHashSet();
-        var untried = probe.VisibleProps().Where(p => !tried.Contains(TopOf(p))).ToList();
-        Assert.True(untried.Count == 0, $"{room}: nothing tries {string.Join(", ", untried)}");
-    }
-
-    private static string TopOf(string path) => path.Split('/')[0].Split('[')[0];
+    public void Every_visible_thing_of_a_room_has_a_row(string room) => EveryVisibleThingHasARow(room, Props);
 }
