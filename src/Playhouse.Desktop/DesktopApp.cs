@@ -169,7 +169,8 @@ internal sealed class DesktopApp
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
-        int? frameLimit = _options.frames ?? (_options.screenshot is not null ? LaunchOptions.DefaultScreenshotFrames : null);
+        // A script decides how long its run lasts; a screenshot without one waits the default frames.
+        int? frameLimit = _options.frames ?? (_options.screenshot is not null && commands is null ? LaunchOptions.DefaultScreenshotFrames : null);
         bool drawing = false;
 
         while (true)
@@ -243,7 +244,13 @@ internal sealed class DesktopApp
 
                     if (!more)
                     {
+                        // The view still holds the script's last frame: that is the picture.
                         script.Dispose();
+                        if (_options.screenshot is string shot && !window.SaveViewPng(shot, _log))
+                        {
+                            return ExitCodes.RunFailed;
+                        }
+
                         return WriteDump(runner!);
                     }
                 }

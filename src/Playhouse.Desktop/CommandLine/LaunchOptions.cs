@@ -28,7 +28,10 @@ internal sealed record LaunchOptions
     /// <summary>A headless run reports the local network as reachable (unreachable otherwise, so replays match everywhere).</summary>
     public bool reachable { get; init; }
 
-    /// <summary>A PNG of the view written after <see cref="frames"/> frames, then the window closes.</summary>
+    /// <summary>
+    /// A PNG of the view written after <see cref="frames"/> frames, or with <see cref="script"/>
+    /// of the last frame the script ran (unless --frames ends the run first); then the window closes.
+    /// </summary>
     public string? screenshot { get; init; }
 
     /// <summary>Frames to run before the screenshot (or before closing); null runs until the window closes.</summary>
@@ -86,11 +89,6 @@ internal sealed record LaunchOptions
             if (dump is not null && script is null)
             {
                 return "--dump needs --script FILE (the hierarchy is written when the script ends).";
-            }
-
-            if (script is not null && screenshot is not null)
-            {
-                return "--script and --screenshot cannot be used together: the script decides how long the window runs.";
             }
         }
 

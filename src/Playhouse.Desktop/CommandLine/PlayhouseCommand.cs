@@ -18,7 +18,7 @@ internal static class PlayhouseCommand
         var dump = new Option<string>("--dump") { Description = "Where a scripted run writes the scene hierarchy as JSON when the script ends.", HelpName = "FILE" };
         var content = new Option<string>("--content") { Description = "A content folder to run instead of the game's, or one scene file to replay outside the build list.", HelpName = "DIR|FILE" };
         var reachable = new Option<bool>("--reachable") { Description = "A headless run reports the network as reachable (unreachable by default, so replays match everywhere)." };
-        var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the view after --frames frames, then close.", HelpName = "FILE" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the view after --frames frames (with --script: when the script ends), then close.", HelpName = "FILE" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the room builder's overlay (F3: colliders, placement points, sorting orders) showing." };
         var builder = new Option<bool>("--builder") { Description = "The room builder's keys: F3 shows the overlay, F5 reloads the scene from its file." };
         var frames = new Option<int?>("--frames") { Description = $"Frames to run before the screenshot (default {LaunchOptions.DefaultScreenshotFrames}) or before closing.", HelpName = "N" };

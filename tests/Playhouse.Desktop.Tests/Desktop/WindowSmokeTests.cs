@@ -119,6 +119,26 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("\"frame\": 7,", File.ReadAllText(dump), StringComparison.Ordinal);
     }
 
+    [DisplayFact]
+    public void A_scripted_run_with_a_screenshot_pictures_the_scripts_last_frame_past_the_default_frames()
+    {
+        File.WriteAllText(Path.Combine(_folder, DesktopSettings.FileName), "{\"windowWidth\": 960, \"windowHeight\": 540}");
+        string script = Path.Combine(_folder, "long.script");
+        File.WriteAllText(script, $"wait {LaunchOptions.DefaultScreenshotFrames + 10} frames\n");
+        string shot = Path.Combine(_folder, "end.png");
+        string dump = Path.Combine(_folder, "end.json");
+
+        var run = DesktopProcess.Run(s_limit, "--script", script, "--screenshot", shot, "--dump", dump, "--data-dir", _folder);
+
+        // The script ran to its end rather than being cut off where a plain screenshot stops,
+        // and the picture was written as well as the dump.
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.error}");
+        Assert.Contains($"\"frame\": {LaunchOptions.DefaultScreenshotFrames + 10},", File.ReadAllText(dump), StringComparison.Ordinal);
+        using var picture = SKBitmap.Decode(shot);
+        Assert.NotNull(picture);
+        Assert.Equal(540, picture.Height);
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_with_its_name_before_a_window_opens()
     {

@@ -7,11 +7,12 @@ namespace Playhouse.Tests.Props;
 /// <summary>
 /// What in the Playroom can neither be moved nor switched still answers a tap: the window, the
 /// picture and the growth chart on the wall, the flower pot, the clown face, the fish tank and
-/// the furniture, each tapped with the finger in the room's own view where nothing else lies on it.
+/// the furniture, the toy box, the fruit tray, the ice-cream machine, the scale, the puddle and
+/// the stars, each tapped with the finger in the room's own view where nothing else lies on it.
 /// </summary>
 public class PlayroomTapWobbleTests
 {
-    public static TheoryData<string> Things => new() { "Window", "Picture", "GrowthChart", "FlowerPot", "ClownFace", "Aquarium", "Table", "Shelf", "Chair" };
+    public static TheoryData<string> Things => new() { "Window", "Picture", "GrowthChart", "FlowerPot", "ClownFace", "Aquarium", "Table", "Shelf", "Chair", "ToyBox", "FruitTray", "IceCreamMachine", "Scale", "Water", "Star" };
 
     // A point of the thing's collider where no other picture lies, so the finger meets only it
     // (an area without a picture, such as the floor's, counts as drawn at order 0).
@@ -35,6 +36,28 @@ public class PlayroomTapWobbleTests
         }
 
         throw new InvalidOperationException($"every spot of {own.name} is covered by something else");
+    }
+
+    [Fact]
+    public void The_mobile_rings_when_tapped_and_keeps_its_own_swing()
+    {
+        var world = ContentRoom.Open("Playroom");
+        world.StepSeconds(1.2);
+        var mobile = world.Find("Mobile")!;
+        var cam = world.rendering.mainCamera!;
+        var at = FreeSpot(world, mobile.GetComponent<Collider2D>()!);
+        SoundsHeard.Since(world);
+        float before = mobile.transform.localEulerAngles.Z;
+
+        var s = cam.WorldToScreenPoint(at);
+        world.input.feed.SetMouse(new Vector2(s.X, s.Y), true);
+        world.Step();
+        Assert.Contains(mobile.GetComponent<TapWobble>()!.tapSound!.name, SoundsHeard.Since(world));
+        world.input.feed.SetMouse(new Vector2(s.X, s.Y), false);
+
+        // Its swing goes on: the tap did not stop the tween that turns it.
+        world.StepSeconds(0.3);
+        Assert.NotEqual(before, mobile.transform.localEulerAngles.Z, 2);
     }
 
     [Theory]
