@@ -28,7 +28,8 @@ def compose(scene, out, view_x=0.0):
     d = load(f'{ROOT}/scenes/{scene}.scene.json')
     items = []
     def visit(o, ox, oy, sx, sy, depth):
-        if o.get('active', True) is False:
+        # A locker's contents stay hidden until it opens, whatever the scene file's flag says.
+        if o.get('active', True) is False or (depth > 0 and o.get('name') == 'Inside'):
             return
         t = o.get('transform', {})
         p = t.get('position', [0, 0])
