@@ -11,13 +11,8 @@ namespace Playhouse.Bench;
 /// its pictures already rasterised in the sprite cache, as on every start after the first.
 /// </summary>
 [MemoryDiagnoser]
-public class ContentRoomBench
+public class ContentRoomBench : RoomFrameBench
 {
-    private World _world = null!;
-    private Camera _camera = null!;
-    private Vector2 _dragA;
-    private Vector2 _dragB;
-    private bool _flip;
     private string _cache = null!;
     private string _data = null!;
 
@@ -33,64 +28,25 @@ public class ContentRoomBench
         Open();
 
         // The first load rasterised every picture into the cache; the measured ones read it.
-        _world.scenes.OpenScene(room);
+        world.scenes.OpenScene(room);
     }
 
     [GlobalSetup(Target = nameof(DragFrame))]
     public void SetupDrag()
     {
         Open();
-        var doll = _world.FindObjectsOfType<CharacterManager>().First(d => !d.isInCharacterBar);
-        var at = Screen(doll.GetComponent<Collider2D>()!.bounds.center);
-        _world.input.feed.SetMouse(at, true);
-        _world.StepFrames(2);
-        if (ItemMover.selectedItem != doll.gameObject)
-        {
-            throw new InvalidOperationException("the drag did not start");
-        }
-
-        _dragA = at + new Vector2(40, 0);
-        _dragB = at - new Vector2(40, 0);
-        var before = doll.transform.position;
-        DragFrame();
-        if (Vector3.Distance(before, doll.transform.position) < 0.1f)
-        {
-            throw new InvalidOperationException("the carried doll does not follow the finger");
-        }
+        var doll = world.FindObjectsOfType<CharacterManager>().First(d => !d.isInCharacterBar);
+        StartDrag(doll.gameObject, doll.GetComponent<Collider2D>()!.bounds.center);
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    protected override void AfterRun()
     {
-        GameStatics.ResetForNewRun();
         Directory.Delete(_cache, true);
         Directory.Delete(_data, true);
     }
 
     [Benchmark]
-    public int IdleFrame()
-    {
-        _world.Step();
-        return _world.rendering.BuildDrawList().count;
-    }
-
-    [Benchmark]
-    public int DragFrame()
-    {
-        _flip = !_flip;
-        _world.input.feed.SetMouse(_flip ? _dragA : _dragB, true);
-        _world.Step();
-        return _world.rendering.BuildDrawList().count;
-    }
-
-    [Benchmark]
-    public Scene LoadWithPicturesCached() => _world.scenes.OpenScene(room);
-
-    private Vector2 Screen(Vector3 world)
-    {
-        var s = _camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
+    public Scene LoadWithPicturesCached() => world.scenes.OpenScene(room);
 
     private void Open()
     {
@@ -98,17 +54,17 @@ public class ContentRoomBench
         var settingsFile = Path.Combine(ContentRoot(), ProjectSettingsFile.FileName);
         _cache = Directory.CreateTempSubdirectory("playhouse-bench-sprites-").FullName;
         _data = Directory.CreateTempSubdirectory("playhouse-bench-data-").FullName;
-        _world = new World(ProjectSettingsFile.Load(settingsFile));
-        _world.rendering.spriteCacheDirectory = _cache;
-        _world.content.root = ContentRoot();
-        _world.content.AddComponentAssembly(typeof(MainScript).Assembly);
-        _world.scenes.RegisterBetweenScenesHooks(typeof(MainScript).Assembly);
-        _world.services.persistentDataPath = _data;
-        _world.scenes.OpenScene(room);
+        world = new World(ProjectSettingsFile.Load(settingsFile));
+        world.rendering.spriteCacheDirectory = _cache;
+        world.content.root = ContentRoot();
+        world.content.AddComponentAssembly(typeof(MainScript).Assembly);
+        world.scenes.RegisterBetweenScenesHooks(typeof(MainScript).Assembly);
+        world.services.persistentDataPath = _data;
+        world.scenes.OpenScene(room);
 
         // A first visit settles at once; a second and a half lets every drop and spin start.
-        _world.StepSeconds(1.5);
-        _camera = _world.rendering.mainCamera!;
+        world.StepSeconds(1.5);
+        camera = world.rendering.mainCamera!;
     }
 
     private static string ContentRoot()

@@ -15,14 +15,8 @@ namespace Playhouse.Bench;
 /// open and shut.
 /// </summary>
 [MemoryDiagnoser]
-public class PropsRoomBench
+public class PropsRoomBench : RoomFrameBench
 {
-    private World _world = null!;
-    private Camera _camera = null!;
-    private Vector2 _dragA;
-    private Vector2 _dragB;
-    private bool _flip;
-
     [Params(false, true)]
     public bool props;
 
@@ -35,76 +29,30 @@ public class PropsRoomBench
         Build();
 
         // Pick up the first floor item and keep the finger down.
-        var item = _world.Find("Item0")!;
-        var at = Screen(item.transform.position);
-        _world.input.feed.SetMouse(at, true);
-        _world.StepFrames(2);
-        if (ItemMover.selectedItem == null)
-        {
-            throw new InvalidOperationException("the drag did not start");
-        }
-
-        // Side to side at the item's height, so the depth scale stays the same.
-        _dragA = at + new Vector2(40, 0);
-        _dragB = at - new Vector2(40, 0);
-
-        // The frame measured must really carry the item with the finger.
-        var before = item.transform.position;
-        DragFrame();
-        if (Vector3.Distance(before, item.transform.position) < 0.1f)
-        {
-            throw new InvalidOperationException("the dragged item does not follow the finger");
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        GameStatics.ResetForNewRun();
-    }
-
-    [Benchmark]
-    public int IdleFrame()
-    {
-        _world.Step();
-        return _world.rendering.BuildDrawList().count;
-    }
-
-    [Benchmark]
-    public int DragFrame()
-    {
-        _flip = !_flip;
-        _world.input.feed.SetMouse(_flip ? _dragA : _dragB, true);
-        _world.Step();
-        return _world.rendering.BuildDrawList().count;
-    }
-
-    private Vector2 Screen(Vector3 world)
-    {
-        var s = _camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
+        var item = world.Find("Item0")!;
+        StartDrag(item, item.transform.position);
     }
 
     private void Build()
     {
         GameStatics.ResetForNewRun();
-        _world = new World(GameProjectSettings.Load());
-        var scene = _world.CreateScene("Bench");
+        world = new World(GameProjectSettings.Load());
+        var scene = world.CreateScene("Bench");
         var picture = Sprite.Create(new Texture2D(20, 20), new Vector2(0.5f, 0.5f), 20f);
-        var cam = _world.CreateGameObjectIn(scene, "Main Camera");
+        var cam = world.CreateGameObjectIn(scene, "Main Camera");
         cam.tag = "MainCamera";
         cam.transform.position = new Vector3(0, 0, -10);
-        _camera = cam.AddComponent<Camera>();
-        var bg = _world.CreateGameObjectIn(scene, "Background");
+        camera = cam.AddComponent<Camera>();
+        var bg = world.CreateGameObjectIn(scene, "Background");
         bg.AddComponent<SpriteRenderer>().sprite = Sprite.Create(new Texture2D(384, 108), new Vector2(0.5f, 0.5f), 10f);
-        var systems = _world.CreateGameObjectIn(scene, "Systems");
+        var systems = world.CreateGameObjectIn(scene, "Systems");
         systems.AddComponent<MainScript>().bgTransform = bg.transform;
-        systems.AddComponent<ItemMover>().interactableLayer = _world.settings.GetMask("InteractableObject");
+        systems.AddComponent<ItemMover>().interactableLayer = world.settings.GetMask("InteractableObject");
         var sound = systems.AddComponent<SoundManager>();
-        sound.effectSource = _world.CreateGameObjectIn(scene, "Effects", systems.transform).AddComponent<AudioSource>();
+        sound.effectSource = world.CreateGameObjectIn(scene, "Effects", systems.transform).AddComponent<AudioSource>();
         sound.effectSource.playOnAwake = false;
 
-        var floor = _world.CreateGameObjectIn(scene, "Floor");
+        var floor = world.CreateGameObjectIn(scene, "Floor");
         floor.tag = "Ground";
         floor.transform.position = new Vector3(0, -3, 0);
         floor.AddComponent<BoxCollider2D>().size = new Vector2(40, 4.8f);
@@ -126,19 +74,19 @@ public class PropsRoomBench
             AddProps(scene, picture);
         }
 
-        _world.LoadScene(scene);
-        _world.StepFrames(2);
+        world.LoadScene(scene);
+        world.StepFrames(2);
         if (props)
         {
             // Open every other locker and let every turn and unlock finish.
-            var lockers = _world.FindObjectsOfType<LockerObject>();
+            var lockers = world.FindObjectsOfType<LockerObject>();
             for (int i = 0; i < lockers.Length; i += 2)
             {
                 lockers[i].CurrentState = lockerState.open;
             }
         }
 
-        _world.StepSeconds(2);
+        world.StepSeconds(2);
     }
 
     private void AddProps(Scene scene, Sprite picture)
@@ -147,7 +95,7 @@ public class PropsRoomBench
         for (int i = 0; i < 20; i++)
         {
             var at = new Vector3(-19 + (i * 2), 0.5f, 0);
-            var go = _world.CreateGameObjectIn(scene, $"Locker{i}");
+            var go = world.CreateGameObjectIn(scene, $"Locker{i}");
             go.transform.position = at;
             var inside = AddHolder(scene, picture, "Inside", at, go.transform);
             for (int p = 0; p < 2; p++)
@@ -191,7 +139,7 @@ public class PropsRoomBench
                 case 1:
                     var glow = AddPicture(scene, picture, "Glow", at, go.transform);
                     glow.SetActive(false);
-                    var ps = _world.CreateGameObjectIn(scene, "Shower", go.transform).AddComponent<ParticleSystem>();
+                    var ps = world.CreateGameObjectIn(scene, "Shower", go.transform).AddComponent<ParticleSystem>();
                     ps.main.playOnAwake = false;
                     var switcher = go.AddComponent<SwitcherObject>();
                     switcher.arrayOfToTurnOn = new[] { glow };
@@ -234,7 +182,7 @@ public class PropsRoomBench
 
     private GameObject AddPicture(Scene scene, Sprite picture, string name, Vector3 at, Transform? parent)
     {
-        var go = _world.CreateGameObjectIn(scene, name, parent);
+        var go = world.CreateGameObjectIn(scene, name, parent);
         go.transform.position = at;
         go.AddComponent<SpriteRenderer>().sprite = picture;
         return go;
@@ -256,7 +204,7 @@ public class PropsRoomBench
         holder.objectForReference_SP = go.GetComponent<SpriteRenderer>();
         for (int p = 0; p < 2; p++)
         {
-            var point = _world.CreateGameObjectIn(scene, "Point", go.transform);
+            var point = world.CreateGameObjectIn(scene, "Point", go.transform);
             point.transform.position = at + new Vector3(p - 0.5f, 0.3f, 0);
             holder.arrayOfPoints.Add(point.transform);
         }

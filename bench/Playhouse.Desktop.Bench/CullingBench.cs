@@ -4,28 +4,23 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Playhouse.Platform;
-using Raylib_cs;
-using Color = Playhouse.Platform.Color;
-using RColor = Raylib_cs.Color;
-using RL = Raylib_cs.Raylib;
 
 namespace Playhouse.Desktop.Bench;
 
 /// <summary>
-/// A room two views wide with 2,000 sprites spread over it, the camera on its left half, one
-/// frame drawn and presented in a real window: with culling off (everything emitted and drawn)
-/// and on (only what the view reaches). Needs a display: run under xvfb-run on a server.
+/// A room two views wide with 2,000 sprites spread over it, the camera on its left half, with
+/// culling off (everything emitted and drawn) and on (only what the view reaches): one frame
+/// drawn and presented in a real window, and the same frame's CPU side alone, its quads
+/// projected as for the window and handed to a backend that only counts them, so there is a
+/// figure that does not hang on the software rasteriser. Needs a display: run under xvfb-run
+/// on a server.
 /// </summary>
 [Config(typeof(ShortWindowConfig))]
 [MemoryDiagnoser]
 public class CullingBench
 {
-    private const int ViewWidth = 1280;
-    private const int ViewHeight = 720;
-
-    private World _world = null!;
-    private SceneDrawer _drawer = null!;
-    private RenderTexture2D _view;
+    private SpriteRoom _room = null!;
+    private QuadCounter _counter;
 
     [Params(false, true)]
     public bool culling { get; set; }
@@ -33,72 +28,58 @@ public class CullingBench
     [GlobalSetup]
     public void Setup()
     {
-        BenchWindow.Open(ViewWidth, ViewHeight);
-        _view = RL.LoadRenderTexture(ViewWidth, ViewHeight);
-        var log = new Log();
-        _world = new World(ProjectSettings.Default, log);
-        _world.rendering.SetWindowSize(ViewWidth, ViewHeight);
-        var scene = _world.CreateScene("Bench");
-        var cam = _world.CreateGameObjectIn(scene, "Main Camera");
-        cam.tag = "MainCamera";
-
         // The default view is 19.2 units wide: the room runs from -19.2 to 19.2 and the camera
         // looks at its left half.
-        cam.transform.localPosition = new Vector3(-9.6f, 0, -10);
-        cam.AddComponent<Camera>();
-        var textures = new Playhouse.Platform.Texture2D[8];
-        for (int i = 0; i < textures.Length; i++)
-        {
-            textures[i] = DesktopBench.Disc(64, Color.FromBytes((byte)(60 + (i * 24)), (byte)(200 - (i * 15)), (byte)(120 + (i * 10))));
-        }
-
-        var random = new Random(20260102);
-        for (int i = 0; i < 2000; i++)
-        {
-            var go = _world.CreateGameObjectIn(scene, "Sprite");
-            go.transform.localPosition = new Vector3((random.NextSingle() * 38.4f) - 19.2f, (random.NextSingle() * 10f) - 5f, 0f);
-            go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * MathF.Tau);
-            var r = go.AddComponent<SpriteRenderer>();
-            r.sprite = Sprite.Create(textures[random.Next(textures.Length)], new Vector2(0.5f, 0.5f), 100f);
-            r.sortingOrder = random.Next(10);
-            r.color = new Color(1f, 1f, 1f, 0.9f);
-        }
-
-        _world.LoadScene(scene);
-        _world.rendering.culling = culling;
-        _world.Step();
-        _drawer = new SceneDrawer(log);
+        _room = new SpriteRoom(2000, -19.2f, 38.4f, -9.6f, 20260102);
+        _room.world.rendering.culling = culling;
         Frame();
     }
 
-    /// <summary>How many quads the draw list holds with culling off or on.</summary>
-    public int ItemsWith(bool on)
+    /// <summary>How many quads and runs of one picture the draw list holds with culling off or on.</summary>
+    public (int quads, int runs) ItemsWith(bool on)
     {
-        _world.rendering.culling = on;
-        return _world.rendering.BuildDrawList().count;
+        SetCulling(on);
+        CountedFrame();
+        return (_counter.quads, _counter.runs);
     }
 
     /// <summary>Switches culling without a new setup (the quick run alternates the two ways).</summary>
-    public void SetCulling(bool on) => _world.rendering.culling = on;
+    public void SetCulling(bool on) => _room.world.rendering.culling = on;
 
     [Benchmark]
-    public void Frame()
+    public void Frame() => _room.DrawFrame();
+
+    [Benchmark]
+    public int CountedFrame()
     {
-        RL.BeginTextureMode(_view);
-        RL.ClearBackground(SceneDrawer.ClearColour(_world));
-        _drawer.DrawWorld(_world, ViewWidth, ViewHeight);
-        RL.EndTextureMode();
-        RL.BeginDrawing();
-        RL.DrawTextureRec(_view.Texture, new Rectangle(0, 0, ViewWidth, -ViewHeight), Vector2.Zero, RColor.White);
-        RL.EndDrawing();
+        _counter = default;
+        WorldQuads.Emit(_room.world, SpriteRoom.ViewHeight, ref _counter);
+        return _counter.quads;
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Cleanup() => _room.Dispose();
+
+    // The backend that only counts: quads, runs of one picture (the draw calls a GPU batch
+    // gets) and a sum of the corners, so the projection is not optimised away.
+    private struct QuadCounter : IQuadSink
     {
-        _drawer.Dispose();
-        RL.UnloadRenderTexture(_view);
-        RL.CloseWindow();
+        public int quads;
+        public int runs;
+        public float corners;
+        private Texture2D? _last;
+
+        public void Quad(Texture2D? texture, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector4 uv, Color color)
+        {
+            quads++;
+            if (quads == 1 || !ReferenceEquals(texture, _last))
+            {
+                runs++;
+                _last = texture;
+            }
+
+            corners += topLeft.X + bottomRight.Y;
+        }
     }
 
     private sealed class ShortWindowConfig : ManualConfig

@@ -33,13 +33,17 @@ if (args is ["--bare", var bareFrames])
     return RoomTour.Bare(int.Parse(bareFrames, System.Globalization.CultureInfo.InvariantCulture));
 }
 
-// "--quick-culling": the culling room drawn with culling off and on, alternating batch by batch.
+// "--quick-culling": the culling room with culling off and on, alternating batch by batch:
+// the frame drawn and presented in the window, and its CPU side alone (the draw list projected
+// and handed to a counting backend).
 if (args is ["--quick-culling", ..])
 {
     var room = new CullingBench { culling = false };
     room.Setup();
     var all = new List<double>();
     var culled = new List<double>();
+    var allCpu = new List<double>();
+    var culledCpu = new List<double>();
     for (int round = 0; round < 8; round++)
     {
         // Which way goes first changes each round, so neither always follows the other.
@@ -48,14 +52,19 @@ if (args is ["--quick-culling", ..])
             bool on = (round + half) % 2 == 1;
             room.SetCulling(on);
             (on ? culled : all).Add(Time(room.Frame));
+            (on ? culledCpu : allCpu).Add(Time(() => room.CountedFrame()) * 1000);
         }
     }
 
-    Console.WriteLine($"items drawn: off {room.ItemsWith(false)}, on {room.ItemsWith(true)}");
+    var (offQuads, offRuns) = room.ItemsWith(false);
+    var (onQuads, onRuns) = room.ItemsWith(true);
+    Console.WriteLine($"quads (runs of one picture): off {offQuads} ({offRuns}), on {onQuads} ({onRuns})");
 
     room.Cleanup();
     double a = all.Skip(1).Average(), c = culled.Skip(1).Average();
-    Console.WriteLine($"culling off: {a:0.000} ms a frame; culling on: {c:0.000} ms a frame; on / off {c / a:0.00} (rounds off: {string.Join(" ", all.Skip(1).Select(x => x.ToString("0.00")))}; on: {string.Join(" ", culled.Skip(1).Select(x => x.ToString("0.00")))})");
+    Console.WriteLine($"window: culling off {a:0.000} ms a frame; on {c:0.000} ms; on / off {c / a:0.00} (rounds off: {string.Join(" ", all.Skip(1).Select(x => x.ToString("0.00")))}; on: {string.Join(" ", culled.Skip(1).Select(x => x.ToString("0.00")))})");
+    double ac = allCpu.Skip(1).Average(), cc = culledCpu.Skip(1).Average();
+    Console.WriteLine($"CPU side to a counting backend: culling off {ac:0.0} µs a frame; on {cc:0.0} µs; on / off {cc / ac:0.00}");
     return 0;
 }
 

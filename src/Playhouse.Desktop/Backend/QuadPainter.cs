@@ -11,6 +11,19 @@ namespace Playhouse.Desktop;
 /// </summary>
 internal static class QuadPainter
 {
+    /// <summary>
+    /// Draw calls (runs of one texture) sent to the GPU in one batch. Raylib would gather 256
+    /// before it sends them; the software GL of a machine without a graphics card (Mesa's
+    /// llvmpipe, as under Xvfb) spends more per draw call the more of them one batch holds, so
+    /// a room of many small pictures in mixed order took twice as long as it needed, and a
+    /// culled list (which packs more of the quads in view into each batch) even longer than
+    /// drawing everything. Sending every few runs costs a real GPU next to nothing.
+    /// </summary>
+    public const int RunsPerBatch = 8;
+
+    private static uint s_texture;
+    private static int s_runs;
+
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -22,6 +35,8 @@ internal static class QuadPainter
     /// </summary>
     public static void Begin()
     {
+        s_runs = 0;
+        s_texture = 0;
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -39,6 +54,16 @@ internal static class QuadPainter
     /// </summary>
     public static void Draw(uint textureId, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector4 uv, Color color)
     {
+        if (textureId != s_texture || s_runs == 0)
+        {
+            s_texture = textureId;
+            if (++s_runs > RunsPerBatch)
+            {
+                Rlgl.DrawRenderBatchActive();
+                s_runs = 1;
+            }
+        }
+
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);

@@ -8,8 +8,7 @@ namespace Playhouse.Desktop;
 
 /// <summary>
 /// Draws one frame of the platform's drawing model into the view: the draw list through the
-/// main camera (each quad placed by its full world matrix, so a door turned about the
-/// vertical axis narrows as it swings), then the immediate-mode overlay over everything.
+/// main camera (<see cref="WorldQuads"/>), then the immediate-mode overlay over everything.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -41,26 +40,17 @@ internal sealed class SceneDrawer : IDisposable
         }
 
         _released.Clear();
-        var camera = world.rendering.mainCamera;
-        if (camera is null)
-        {
-            return;
-        }
-
-        var list = world.rendering.BuildDrawList();
-        var toScreen = camera.worldToScreenMatrix;
+        var painter = new Painter(this);
         QuadPainter.Begin();
-        foreach (ref readonly var item in list.items)
-        {
-            var m = item.matrix * toScreen;
-            var bl = Project(new Vector3(item.min.X, item.min.Y, 0f), m, viewHeight);
-            var br = Project(new Vector3(item.max.X, item.min.Y, 0f), m, viewHeight);
-            var tr = Project(new Vector3(item.max.X, item.max.Y, 0f), m, viewHeight);
-            var tl = Project(new Vector3(item.min.X, item.max.Y, 0f), m, viewHeight);
-            QuadPainter.Draw(TextureId(item.texture), tl, bl, br, tr, item.uv, ToRaylib(item.color));
-        }
-
+        WorldQuads.Emit(world, viewHeight, ref painter);
         QuadPainter.End();
+    }
+
+    // The world's quads straight into Raylib's batch, each picture by its GPU copy.
+    private readonly struct Painter(SceneDrawer drawer) : IQuadSink
+    {
+        public void Quad(Playhouse.Platform.Texture2D? texture, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector4 uv, PColor color) =>
+            QuadPainter.Draw(drawer.TextureId(texture), topLeft, bottomLeft, bottomRight, topRight, uv, ToRaylib(color));
     }
 
     /// <summary>The UI over the world: world-space canvases, then screen-space ones, already in view pixels (y up).</summary>
@@ -140,11 +130,4 @@ internal sealed class SceneDrawer : IDisposable
 
     private uint TextureId(Playhouse.Platform.Texture2D? texture) =>
         texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture).Id;
-
-    // World to view pixels, then y flipped: the render target counts rows from the top.
-    private static Vector2 Project(Vector3 p, in Matrix4x4 m, int viewHeight)
-    {
-        var s = Vector3.Transform(p, m);
-        return new Vector2(s.X, viewHeight - s.Y);
-    }
 }
