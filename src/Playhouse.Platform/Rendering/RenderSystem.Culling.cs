@@ -62,12 +62,11 @@ public sealed partial class RenderSystem
 
     // Nothing to cull against: every renderer is drawn, and the list of the view is made
     // afresh once there is a view again.
-    private List<Renderer> AllRenderers()
+    private void ForgetView()
     {
         culledCount = 0;
         DropViewList();
         ClearViewChecks();
-        return _renderers;
     }
 
     private List<Renderer> RenderersInView()
@@ -102,9 +101,8 @@ public sealed partial class RenderSystem
     private void RebuildViewList()
     {
         DropViewList();
-        for (int i = 0; i < _renderers.Count; i++)
+        foreach (var r in _renderers)
         {
-            var r = _renderers[i];
             if (r.registeredIn == this && !IsOutsideView(r))
             {
                 _inView.Add(r);

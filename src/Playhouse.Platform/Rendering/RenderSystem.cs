@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Playhouse.Platform;
 
 /// <summary>
@@ -11,7 +9,7 @@ namespace Playhouse.Platform;
 public sealed partial class RenderSystem
 {
     private readonly World _world;
-    private readonly List<Renderer> _renderers = new();
+    private readonly DrawOrderList _renderers;
     private readonly List<Camera> _cameras = new();
     private readonly DrawList _drawList = new();
     private readonly Comparison<Renderer> _byCachedKey;
@@ -26,6 +24,7 @@ public sealed partial class RenderSystem
     {
         _world = world;
         _byCachedKey = CompareCachedKeys;
+        _renderers = new DrawOrderList(_byCachedKey);
         windowWidth = world.settings.referenceWidth;
         windowHeight = world.settings.referenceHeight;
         overlay = new ImmediateGUI(world);
@@ -253,11 +252,10 @@ public sealed partial class RenderSystem
 
         // A few leave at once by halving; many (a scene unloading) are swept out in one pass
         // at the next build rather than each moving the rest of the list.
-        int i = _removedSinceBuild < 32 ? IndexIn(_renderers, r) : -1;
+        bool removed = _removedSinceBuild < 32 && _renderers.Remove(r);
         _removedSinceBuild++;
-        if (i >= 0)
+        if (removed)
         {
-            _renderers.RemoveAt(i);
             r.inSortedList = false;
             if (r.inView)
             {
@@ -334,30 +332,45 @@ public sealed partial class RenderSystem
     public DrawList BuildDrawList()
     {
         EnsureSorted();
-        var drawn = TakeView() ? RenderersInView() : AllRenderers();
         int previous = _drawList.BeginFrame();
-        for (int i = 0; i < drawn.Count; i++)
+        if (TakeView())
         {
-            var r = drawn[i];
-            if (r.emitFailed || r.registeredIn != this)
+            var inView = RenderersInView();
+            for (int i = 0; i < inView.Count; i++)
             {
-                continue;
+                Emit(inView[i]);
             }
-
-            try
+        }
+        else
+        {
+            ForgetView();
+            foreach (var r in _renderers)
             {
-                r.EmitDrawItems(_drawList);
-            }
-            catch (Exception e)
-            {
-                // One broken renderer must not blank the whole frame; say it once and skip it.
-                r.emitFailed = true;
-                _world.log.Error($"{r.GetType().Name} on '{r.name}' failed to draw and is skipped: {e.Message}");
+                Emit(r);
             }
         }
 
         _drawList.EndFrame(previous);
         return _drawList;
+    }
+
+    private void Emit(Renderer r)
+    {
+        if (r.emitFailed || r.registeredIn != this)
+        {
+            return;
+        }
+
+        try
+        {
+            r.EmitDrawItems(_drawList);
+        }
+        catch (Exception e)
+        {
+            // One broken renderer must not blank the whole frame; say it once and skip it.
+            r.emitFailed = true;
+            _world.log.Error($"{r.GetType().Name} on '{r.name}' failed to draw and is skipped: {e.Message}");
+        }
     }
 
     private void EnsureSorted()
@@ -415,17 +428,13 @@ public sealed partial class RenderSystem
                     RemoveFromView(r);
                 }
 
-                int at = r.inSortedList ? IndexIn(_renderers, r) : -1;
-                TakeKey(r);
-                if (at >= 0)
+                if (r.inSortedList)
                 {
-                    MoveToItsKey(_renderers, at);
-                }
-                else
-                {
-                    _renderers.Insert(LowerBound(_renderers, r), r);
+                    _renderers.Remove(r);
                 }
 
+                TakeKey(r);
+                _renderers.Insert(r);
                 r.inSortedList = true;
                 MarkViewCheck(r);
             }
@@ -443,19 +452,19 @@ public sealed partial class RenderSystem
             r.sortPending = false;
             if (r.registeredIn == this && !r.inSortedList)
             {
-                _renderers.Add(r);
+                _renderers.AddUnsorted(r);
                 r.inSortedList = true;
             }
         }
 
         _pending.Clear();
         _fullSort = false;
-        for (int i = 0; i < _renderers.Count; i++)
+        foreach (var r in _renderers)
         {
-            TakeKey(_renderers[i]);
+            TakeKey(r);
         }
 
-        _renderers.Sort(_byCachedKey);
+        _renderers.Sort();
 
         // The list of what the view reaches was ordered by the old keys: it is built afresh.
         DropViewList();
@@ -463,21 +472,7 @@ public sealed partial class RenderSystem
 
     private void SweepUnregistered()
     {
-        int kept = 0;
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            var r = _renderers[i];
-            if (r.registeredIn == this)
-            {
-                _renderers[kept++] = r;
-            }
-            else
-            {
-                r.inSortedList = false;
-            }
-        }
-
-        _renderers.RemoveRange(kept, _renderers.Count - kept);
+        _renderers.RemoveUnregistered(this);
         _tombstones = 0;
         SweepUnregisteredFromView();
     }
@@ -508,42 +503,6 @@ public sealed partial class RenderSystem
         }
 
         return lo;
-    }
-
-    // The renderer at `from` has just taken a new key: it goes to its place among the others,
-    // and only the entries between its old place and its new one shift, so a re-parent in a
-    // big room does not move the whole tail of the list twice.
-    private static void MoveToItsKey(List<Renderer> list, int from)
-    {
-        var span = CollectionsMarshal.AsSpan(list);
-        var r = span[from];
-
-        // Halving over the list as if the renderer were not in it.
-        int lo = 0, hi = span.Length - 1;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (CompareCachedKeys(span[mid < from ? mid : mid + 1], r) < 0)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        int to = lo;
-        if (to < from)
-        {
-            span[to..from].CopyTo(span[(to + 1)..]);
-        }
-        else if (to > from)
-        {
-            span[(from + 1)..(to + 1)].CopyTo(span[from..]);
-        }
-
-        span[to] = r;
     }
 
     private static int IndexIn(List<Renderer> list, Renderer r)
