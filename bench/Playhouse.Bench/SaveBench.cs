@@ -137,8 +137,10 @@ public class SaveBench
 }
 
 /// <summary>
-/// The first save and the first load of a process: one call per fresh process, with the code
-/// not yet compiled, and after the start-up warm-up the game runs on a worker thread once its
+/// The first save and the first load of a process, as the frame that leaves or enters the
+/// room holds them: one call per fresh process, the save as the way out runs it (recorded,
+/// encoded, handed to the file queue's worker as the game's is) and the load's decode, check
+/// and apply, without and with the start-up warm-up the game runs on a worker thread once its
 /// first scene is up (warmed).
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 15, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
@@ -150,7 +152,7 @@ public class SaveFirstUseBench
     public bool warmed { get; set; }
 
     // The save's code must stay unused before the save is measured; the load needs a save to read.
-    [GlobalSetup(Target = nameof(FirstSaveToDisk))]
+    [GlobalSetup(Target = nameof(FirstSave))]
     public void SetupSave()
     {
         _room = new SavedRoom(recordLayouts: false);
@@ -166,31 +168,37 @@ public class SaveFirstUseBench
 
     private void WarmUpIfAsked()
     {
+        _room.world.services.fileWrites.worker = FileWriteQueue.OnThreadPool;
         if (warmed)
         {
             // As the game does it: on a worker thread, while the main thread goes on.
-            Task.Run(SaveWarmUp.Run).Wait();
+            Task.Run(SaveWarmUp.RunAll).Wait();
         }
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _room.Delete();
+    public void Cleanup()
+    {
+        _room.world.services.fileWrites.WaitForAll();
+        _room.Delete();
+    }
 
     [Benchmark]
-    public bool FirstSaveToDisk() => _room.world.services.WriteFileAtomically(_room.world.services.DataFilePath("First.dat"), _room.store.RecordRoom().WriteTo);
+    public void FirstSave() => _room.store.SaveTheState();
 
     [Benchmark]
     public bool FirstLoad() => _room.store.TryRestore(_room.played, out _);
 }
 
-
 /// <summary>
-/// The room's save as the way out runs it (recorded, written through the temporary file,
-/// flushed to disk and renamed over the old one), 100 times, one save an iteration: the Max
-/// column is the worst frame a save can hold.
+/// The room's save, 100 times, one save an iteration, so the Max column is the worst frame a
+/// save can hold: as the way out runs it now (recorded and encoded on the frame, written,
+/// flushed to disk and renamed by the file queue's worker) and, beside it, written, flushed
+/// and renamed on the frame, as it was before.
 /// </summary>
 [MemoryDiagnoser]
 [MaxColumn]
+[MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 100, invocationCount: 1)]
 public class SaveWorstBench
 {
@@ -201,12 +209,20 @@ public class SaveWorstBench
     public void Setup()
     {
         _room = new SavedRoom(recordLayouts: false);
+        _room.world.services.fileWrites.worker = FileWriteQueue.OnThreadPool;
         _path = _room.world.services.DataFilePath("SaveWorstBench.dat");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _room.Delete();
+    public void Cleanup()
+    {
+        _room.world.services.fileWrites.WaitForAll();
+        _room.Delete();
+    }
 
     [Benchmark]
-    public bool SaveToDisk() => _room.world.services.WriteFileAtomically(_path, _room.store.RecordRoom().WriteTo);
+    public void SaveOnTheWayOut() => _room.store.SaveTheState();
+
+    [Benchmark(Baseline = true)]
+    public bool SaveToDiskOnTheFrame() => _room.world.services.WriteFileAtomically(_path, _room.store.RecordRoom().WriteTo);
 }

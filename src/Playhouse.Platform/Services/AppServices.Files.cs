@@ -74,7 +74,7 @@ public sealed partial class AppServices
     /// True when a file exists at the path, inside the data folder (after following links),
     /// or a write of it is still on its way to the disk.
     /// </summary>
-    public bool FileExists(string path) => Resolve(path) is { } full && (fileWrites.TryGetPending(full, out _) || File.Exists(full));
+    public bool FileExists(string path) => IsPending(path, out _) || (Resolve(path) is { } full && File.Exists(full));
 
     /// <summary>
     /// Creates the file at the path. The earlier file is replaced only when the stream's
@@ -84,8 +84,8 @@ public sealed partial class AppServices
     /// <exception cref="UnauthorizedAccessException">The path lies outside the data folder.</exception>
     public ReplacingFileStream CreateFile(string path)
     {
+        FinishPendingWriteOf(path);
         string full = RequireInData(path);
-        FinishPendingWriteOf(full);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         return new ReplacingFileStream(full, _world.log);
     }
@@ -137,10 +137,13 @@ public sealed partial class AppServices
         ArgumentNullException.ThrowIfNull(write);
         try
         {
-            string full = RequireInData(path);
+            // Only the path's text is checked here; the links along it are followed, and a path
+            // they lead out of the folder refused, on the worker, which touches the disk anyway.
+            string folder = persistentDataPath;
+            string full = InDataByName(path) ?? RequireInData(path);
             using var buffer = new MemoryStream();
             write(buffer);
-            return fileWrites.Enqueue(full, buffer.ToArray(), path);
+            return fileWrites.Enqueue(full, buffer.ToArray(), path, folder);
         }
         catch (Exception e)
         {
@@ -163,27 +166,39 @@ public sealed partial class AppServices
     /// <exception cref="FileNotFoundException">There is no such file.</exception>
     public Stream OpenFile(string path)
     {
-        string full = RequireInData(path);
-        return fileWrites.TryGetPending(full, out byte[] bytes) ? new MemoryStream(bytes, writable: false) : File.OpenRead(full);
+        return IsPending(path, out byte[] bytes) ? new MemoryStream(bytes, writable: false) : File.OpenRead(RequireInData(path));
     }
 
     /// <summary>Deletes the file at the path when it exists, after any write of it still under way.</summary>
     public void DeleteFile(string path)
     {
-        string full = RequireInData(path);
-        FinishPendingWriteOf(full);
-        File.Delete(full);
+        FinishPendingWriteOf(path);
+        File.Delete(RequireInData(path));
     }
 
     // A write on the frame, or a delete, of a file whose earlier write is still queued would
     // be undone when that older write lands: the queue is finished first (rare: a save kept
     // aside, the saves wiped from the parents' corner).
-    private void FinishPendingWriteOf(string full)
+    private void FinishPendingWriteOf(string path)
     {
-        if (fileWrites.TryGetPending(full, out _))
+        if (IsPending(path, out _))
         {
             fileWrites.WaitForAll();
         }
+    }
+
+    // Pending writes are known by the full path their name gives inside the folder, before
+    // any link is followed: looking one up touches no disk.
+    private bool IsPending(string? path, out byte[] bytes)
+    {
+        bytes = [];
+        return _fileWrites is { } writes && path is not null && InDataByName(path) is { } full && writes.TryGetPending(full, out bytes);
+    }
+
+    private string? InDataByName(string path)
+    {
+        string folder = persistentDataPath;
+        return DataFolder.IsInside(folder, path) ? Path.GetFullPath(path, Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar) : null;
     }
 
     // A relative path is taken inside the data folder, never against the working folder, and

@@ -35,6 +35,34 @@ public sealed class FileWriteQueue
     /// <summary>Runs the work on a thread-pool thread.</summary>
     public static void OnThreadPool(Action work) => ThreadPool.UnsafeQueueUserWorkItem(static w => w(), work, preferLocal: false);
 
+    /// <summary>
+    /// Runs the queue's own code once, writes of two files to nowhere through a worker, so the
+    /// first real save of a run finds it compiled and its types loaded; touches no disk. True
+    /// when both writes came back written, in order. For a worker thread at start-up.
+    /// </summary>
+    public static bool WarmUp()
+    {
+        var order = new List<string>();
+        var queue = new FileWriteQueue(new Log(1))
+        {
+            worker = OnThreadPool,
+            commit = (full, _) =>
+            {
+                lock (order)
+                {
+                    order.Add(full);
+                }
+
+                return true;
+            },
+        };
+        var first = queue.Enqueue("/warm-up/a", [1], "a", folder: null);
+        var second = queue.Enqueue("/warm-up/b", [2]);
+        queue.TryGetPending("/warm-up/b", out _);
+        queue.WaitForAll();
+        return first.IsCompleted && second.IsCompleted && first.Result && second.Result && order.SequenceEqual(["/warm-up/a", "/warm-up/b"]);
+    }
+
     /// <summary>The write itself (full path, bytes): true when the file is in place. Tests put a held or failing one here.</summary>
     internal Func<string, byte[], bool> commit { get; set; }
 
@@ -56,8 +84,10 @@ public sealed class FileWriteQueue
     /// Queues <paramref name="bytes"/> (which the queue now owns) to replace the file at
     /// <paramref name="fullPath"/>; the task tells whether they, or newer bytes that took
     /// their place, reached the disk. <paramref name="shownPath"/> names the file in the log.
+    /// With <paramref name="folder"/>, the worker follows the links along the path first and
+    /// refuses (logged, false) a path they lead out of that folder.
     /// </summary>
-    public Task<bool> Enqueue(string fullPath, byte[] bytes, string? shownPath = null)
+    public Task<bool> Enqueue(string fullPath, byte[] bytes, string? shownPath = null, string? folder = null)
     {
         ArgumentNullException.ThrowIfNull(fullPath);
         ArgumentNullException.ThrowIfNull(bytes);
@@ -70,11 +100,12 @@ public sealed class FileWriteQueue
                 // Not begun yet: the newer bytes are written in its place, once.
                 queued.bytes = bytes;
                 queued.shownPath = shownPath ?? fullPath;
+                queued.folder = folder;
                 done = queued.Wait();
             }
             else
             {
-                var write = new PendingWrite(fullPath, bytes, shownPath ?? fullPath);
+                var write = new PendingWrite(fullPath, bytes, shownPath ?? fullPath) { folder = folder };
                 _queue.Enqueue(write);
                 _newest[fullPath] = write;
                 done = write.Wait();
@@ -158,7 +189,7 @@ public sealed class FileWriteQueue
                 bool ok;
                 try
                 {
-                    ok = commit(write.fullPath, write.bytes);
+                    ok = commit(InFolder(write), write.bytes);
                 }
                 catch (Exception e)
                 {
@@ -183,6 +214,17 @@ public sealed class FileWriteQueue
         }
     }
 
+    private string InFolder(PendingWrite write)
+    {
+        if (write.folder is null)
+        {
+            return write.fullPath;
+        }
+
+        return DataFolder.ResolveInside(write.folder, write.fullPath)
+            ?? throw new UnauthorizedAccessException($"'{write.shownPath}' is outside the data folder '{write.folder}'.");
+    }
+
     // The bytes go to a temporary file beside the target, which is flushed to disk and renamed
     // over it: a crash or a full disk at any point leaves the earlier file whole.
     private bool WriteReplacing(string fullPath, byte[] bytes)
@@ -199,6 +241,7 @@ public sealed class FileWriteQueue
         public readonly string fullPath = fullPath;
         public byte[] bytes = bytes;
         public string shownPath = shownPath;
+        public string? folder;
         public bool started;
         private TaskCompletionSource<bool>? _done;
 

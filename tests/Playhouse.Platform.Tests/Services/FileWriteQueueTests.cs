@@ -204,6 +204,37 @@ public sealed class FileWriteQueueTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => { _ = app.WriteFileBehind("Kitchen.dat", _ => throw new InvalidOperationException("boom")); });
     }
 
+    [Fact]
+    public async Task A_link_in_the_folder_that_leads_out_is_refused_by_the_worker_and_what_it_leads_to_is_untouched()
+    {
+        string outside = Directory.CreateTempSubdirectory("playhouse-outside-").FullName;
+        try
+        {
+            string target = Path.Combine(outside, "precious.txt");
+            File.WriteAllBytes(target, [42]);
+            File.CreateSymbolicLink(Disk("Kitchen.dat"), target);
+
+            var written = app.WriteFileBehind("Kitchen.dat", Bytes(1));
+            RunHeldWorker();
+
+            Assert.False(await written);
+            Assert.Equal(new byte[] { 42 }, File.ReadAllBytes(target));
+            Assert.Contains(_world.log.Lines, l => l.StartsWith("The file 'Kitchen.dat' was not written, the earlier one is kept:", StringComparison.Ordinal) && l.Contains("outside the data folder", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    // A warm-up that went wrong would be swallowed on its worker and leave the first save cold.
+    [Fact]
+    public void The_warm_up_runs_two_writes_through_a_worker_in_order_and_touches_no_file()
+    {
+        Assert.True(FileWriteQueue.WarmUp());
+        Assert.Empty(Directory.GetFileSystemEntries(_root));
+    }
+
     private static byte[] ReadAll(Stream stream)
     {
         using var copy = new MemoryStream();
