@@ -12,6 +12,9 @@ public partial class CharacterManager
     private const float NeighbourRadius = 0.6f;
     private const float NeighbourDistance = 2f;
 
+    /// <summary>Orders between two dolls at one height, more than any doll's parts span.</summary>
+    public const int NeighbourSpacing = 10;
+
     // The neighbour sort as a callback for the fall, made once rather than on every drop.
     private Action? _sortWithNeighbours;
 
@@ -127,6 +130,15 @@ public partial class CharacterManager
     private new void ChangeMySortingOrderAccordingToWorld()
     {
         ItemMover.instance?.ChangeMyScaleAccordingToWorld(gameObject);
+        SortOnFloorWhereItStands();
+    }
+
+    /// <summary>
+    /// The neighbour sort of a doll standing on the floor, without re-scaling her: every doll in
+    /// the room close to her (herself included) takes its height's depth order plus ten per place.
+    /// </summary>
+    protected override void SortOnFloorWhereItStands()
+    {
         var pos = transform.position;
         _neighbours.Clear();
         Physics2D.OverlapCircleAll(new Vector2(pos.X, pos.Y), NeighbourRadius, _neighbours, world.settings.GetMask("InteractableObject"));
@@ -140,8 +152,15 @@ public partial class CharacterManager
                 continue;
             }
 
+            // A doll on a seat or in a bed keeps the order her holder gave her: on the room's one
+            // depth scale her height alone would draw her behind the chair or under the bed.
+            if (!ReferenceEquals(other, this) && other.HolderItRestsIn() != null)
+            {
+                continue;
+            }
+
             k++;
-            other.ChangeMySortingOrderAccordingToPlace((10 * k) + (42 * WorldSortingOrder(other.transform.position.Y)), "Default");
+            other.ChangeMySortingOrderAccordingToPlace(NeighbourOrder(k, other.transform.position.Y), "Default");
             sortedSelf |= ReferenceEquals(other, this);
         }
 
@@ -150,9 +169,16 @@ public partial class CharacterManager
         if (!sortedSelf)
         {
             k++;
-            ChangeMySortingOrderAccordingToPlace((10 * k) + (42 * WorldSortingOrder(pos.Y)), "Default");
+            ChangeMySortingOrderAccordingToPlace(NeighbourOrder(k, pos.Y), "Default");
         }
     }
+
+    /// <summary>
+    /// The order of the k-th doll of a neighbour sort standing at height y: the room's depth
+    /// order of that height (the scale furniture and toys use) plus ten orders per place in the
+    /// sort, so dolls side by side never interleave their parts.
+    /// </summary>
+    public static int NeighbourOrder(int k, float y) => (NeighbourSpacing * k) + WorldSortingOrder(y);
 
     /// <summary>
     /// Sends a doll that found no place back: into the bar's nearest free slot when the drag

@@ -81,6 +81,7 @@ public partial class CharacterManager : Interactable
         gameObject.GetComponentsInChildren(false, holders);
         arrayOfBodyParts = holders.ToArray();
         GetActiveDressNumber();
+        RecordStandingBox();
     }
 
     // Depth-first over the active transforms, the root first; a later match overwrites an earlier one.

@@ -192,12 +192,25 @@ public partial class Interactable : GameBehaviour
         }
     }
 
-    /// <summary>The depth-sorting order of a height: lower objects get larger orders.</summary>
-    public static int WorldSortingOrder(float worldY)
+    /// <summary>
+    /// Sorting orders per hundredth of a unit of height. Dolls, toys and furniture resting on the
+    /// floor all share this one depth scale; it leaves room between two heights a hundredth apart
+    /// for a doll's parts and for the ten orders that keep dolls at one height apart.
+    /// </summary>
+    public const int DepthOrdersPerHundredth = 42;
+
+    /// <summary>
+    /// How far a height lies below the top of the room, in whole hundredths (truncated toward
+    /// zero): |trunc(<see cref="MainScript.maxHeightFromCenter"/> × 100) − trunc(y × 100)|.
+    /// </summary>
+    public static int DepthSteps(float worldY)
     {
         float h = MainScript.maxHeightFromCenter;
         return Math.Abs((int)(h * 100f) - (int)(worldY * 100f));
     }
+
+    /// <summary>The depth-sorting order of a height: lower objects get larger orders.</summary>
+    public static int WorldSortingOrder(float worldY) => DepthOrdersPerHundredth * DepthSteps(worldY);
 
     /// <summary>Sorts and scales the object by its height in the room, on "Default".</summary>
     public void ChangeMySortingOrderAccordingToWorld()

@@ -272,12 +272,13 @@ public partial class StateSaverAndLoader
             item.isAllowToDrag = data.arrayOfIsAllowToDrag[j];
             item.gameObject.SetActive(data.arrayOfActiveStatus[j]);
 
-            // The lowest order comes back one above the saved one; each save and load of a
-            // room raises it by one unless a drop sorts the object anew.
+            // The lowest order comes back one above the saved one; an object resting in a holder
+            // or on the floor is then sorted for its place, the rest keep it.
             item.ChangeMySortingOrderAccordingToPlace(data.arrayOfBaseSortingOrder[j] + 1, data.arrayOfSortingLayerName[j] ?? "Default");
         }
 
         ApplyFixtures(data);
+        SortWhatRests(dollsOnly: false);
         RefreshHolders();
     }
 }

@@ -164,6 +164,9 @@ public partial class StateSaverAndLoader : GameBehaviour
             }
         }
 
+        // The dolls of a scene are authored on no height of their own: each takes her seat's or
+        // bed's order, or her height's with her neighbours, before anyone sees her.
+        SortWhatRests(dollsOnly: true);
         RefreshHolders();
         isRoomSettled = true;
     }

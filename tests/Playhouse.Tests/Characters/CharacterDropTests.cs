@@ -23,7 +23,7 @@ public class CharacterDropTests
         f.room.Wait(settle);
     }
 
-    private static int Depth(CharacterManager doll) => Interactable.WorldSortingOrder(doll.transform.position.Y);
+    private static int Depth(CharacterManager doll) => Interactable.DepthSteps(doll.transform.position.Y);
 
     private static void AssertAllOn(CharacterManager doll, string layer, bool activeOnly = false) =>
         Assert.All(doll.Parts().Where(r => !activeOnly || r.gameObject.activeInHierarchy), r => Assert.Equal(layer, r.sortingLayerName));

@@ -7,7 +7,7 @@ namespace Playhouse.Tests.Interaction;
 /// <summary>
 /// A fall ends exactly on its floor object, so the depth order it is sorted with on landing is
 /// the floor's, whatever height it was let go from (the order truncates y × 100: a hair above
-/// the floor would draw it one step further back, 42 steps for a doll).
+/// the floor would draw it one hundredth further back, 42 orders on the room's depth scale).
 /// </summary>
 public class FallLandingTests
 {
@@ -29,7 +29,7 @@ public class FallLandingTests
         room.Wait(0.6);
 
         Assert.Equal(-4f, toy.transform.position.Y);
-        Assert.Equal(940, toy.GetLowesetSortingOrder());
+        Assert.Equal(42 * 940, toy.GetLowesetSortingOrder());
     }
 
     [Theory]

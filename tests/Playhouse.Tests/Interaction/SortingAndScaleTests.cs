@@ -29,10 +29,11 @@ public class SortingAndScaleTests
     }
 
     [Theory]
-    [InlineData(-2.0f, 740)]
+    // 42 orders per hundredth of height below the room's top (5.4): |540 - (-200)| = 740 steps.
+    [InlineData(-2.0f, 31080)]
     [InlineData(5.4f, 0)]
-    [InlineData(5.5f, 10)]
-    [InlineData(0f, 540)]
+    [InlineData(5.5f, 420)]
+    [InlineData(0f, 22680)]
     public void World_sorting_draws_lower_objects_in_front(float y, int expected)
     {
         var room = new TestRoom().Load();

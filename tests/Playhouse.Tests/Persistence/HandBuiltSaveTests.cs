@@ -54,7 +54,8 @@ public sealed class HandBuiltSaveTests : IDisposable
         Assert.False(r.Logged("was not loaded"));
         Approx.Equal(new Vector3(8f, -3.9f, 0), r.ball.transform.localPosition);
         Approx.Equal(new Vector3(0.6f, 0.6f, 1), r.ball.transform.localScale);
-        Assert.Equal(78, r.ball.GetLowesetSortingOrder());
+        // Saved with order 77, the ball stands on the floor: it takes its height's order.
+        Assert.Equal(Interactable.WorldSortingOrder(-3.9f), r.ball.GetLowesetSortingOrder());
         Assert.Equal("Default", r.ball.GetComponent<SpriteRenderer>()!.sortingLayerName);
         Assert.False(r.ball.isAllowToDrag);
         Assert.False(r.sticker.gameObject.activeSelf);

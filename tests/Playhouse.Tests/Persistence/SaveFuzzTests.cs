@@ -59,7 +59,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output) : IDisposable
             if (decoded)
             {
                 applied++;
-                var expected = Expected(Room(_elsewhere.path), record!);
+                var expected = Expected(Room(_elsewhere.path), record!, r);
                 Assert.True(Same(expected, seen), $"mutation {n} ({how}) was applied only in part:\n expected {expected}\n seen {seen}");
                 Assert.DoesNotContain(r.world.log.Lines, l => l.Contains("was not loaded", StringComparison.Ordinal));
             }
@@ -101,8 +101,10 @@ public sealed class SaveFuzzTests(ITestOutputHelper output) : IDisposable
     }
 
     // The room as the record says it must come back: the links played in order on the
-    // authored parents, then each object's values, its own picture one order above the saved one.
-    private static RoomState Expected(StoreRoom authored, MyLevelData d)
+    // authored parents, then each object's values, its own picture one order above the saved
+    // one, except where the load sorts it for its place: resting in a holder of the loaded room
+    // it takes that holder's order, top-level on the floor its height's, both on "Default".
+    private static RoomState Expected(StoreRoom authored, MyLevelData d, StoreRoom loaded)
     {
         var all = authored.store.arrayOfAllObjects;
         var parents = new Dictionary<GameObject, string?>();
@@ -116,11 +118,46 @@ public sealed class SaveFuzzTests(ITestOutputHelper output) : IDisposable
             parents.TryGetValue(item.gameObject, out var p) ? p : item.transform.parent?.name,
             new Vector3(d.arrayOfPositionsX[j], d.arrayOfPositionsY[j], 0),
             new Vector3(d.arrayOfLocalScaleX[j], d.arrayOfLocalScaleX[j], 1),
-            unchecked(d.arrayOfBaseSortingOrder[j] + 1),
-            d.arrayOfSortingLayerName[j] ?? "Default",
+            OrderAt(loaded.saved[j], d, j),
+            LayerAt(loaded.saved[j], d, j),
             d.arrayOfIsAllowToDrag[j],
             d.arrayOfActiveStatus[j])).ToList();
         return new RoomState(objects, d.CameraX);
+    }
+
+    private static int OrderAt(Interactable live, MyLevelData d, int j) =>
+        HolderOf(live) is { } holder ? holder.getSortingOrderToPlace
+        : OnTheFloor(live, d, j) ? Interactable.WorldSortingOrder(d.arrayOfPositionsY[j])
+        : unchecked(d.arrayOfBaseSortingOrder[j] + 1);
+
+    private static string LayerAt(Interactable live, MyLevelData d, int j) =>
+        HolderOf(live) != null || OnTheFloor(live, d, j) ? "Default" : d.arrayOfSortingLayerName[j] ?? "Default";
+
+    // Under a holder's own object, or under one of its points.
+    private static PlacingObjectData? HolderOf(Interactable live)
+    {
+        var parent = live.transform.parent;
+        if (parent?.GetComponent<PlacingObjectData>() is { } holder)
+        {
+            return holder;
+        }
+
+        var above = parent?.parent?.GetComponent<PlacingObjectData>();
+        return above != null && above.arrayOfPoints.Contains(parent!) ? above : null;
+    }
+
+    // The store room's floor is a 38 × 0.5 box centred at (0, -4); an object stands on it when
+    // its saved position lies within 0.1 of the box.
+    private static bool OnTheFloor(Interactable live, MyLevelData d, int j)
+    {
+        if (live.transform.parent != null)
+        {
+            return false;
+        }
+
+        float dx = MathF.Max(MathF.Abs(d.arrayOfPositionsX[j]) - 19f, 0f);
+        float dy = MathF.Max(MathF.Abs(d.arrayOfPositionsY[j] + 4f) - 0.25f, 0f);
+        return (dx * dx) + (dy * dy) <= 0.01f;
     }
 
     private static bool Same(RoomState a, RoomState b) =>

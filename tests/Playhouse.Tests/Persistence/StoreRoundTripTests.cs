@@ -55,10 +55,13 @@ public sealed class StoreRoundTripTests : IDisposable
         Assert.False(Of(back, "Sticker").activeSelf);
         Assert.Equal(2.5f, back.cameraX, 4);
 
-        // Outside the refreshed holders the lowest order comes back one higher than it was saved,
-        // on the saved layer, the other parts keeping their distance.
-        Assert.Equal(78, Of(back, "Ball").order);
-        Assert.Equal(Of(left, "Ball").layer, Of(back, "Ball").layer);
+        // The ball rests on the floor: it is sorted for its height, not by the order it was saved
+        // with. Elsewhere (the sticker, top-level in the air now its poster is not listed) the
+        // lowest order comes back one higher than it was saved, on the saved layer.
+        Assert.Equal(Interactable.WorldSortingOrder(-3.9f), Of(back, "Ball").order);
+        Assert.Equal("Default", Of(back, "Ball").layer);
+        Assert.Equal(Of(left, "Sticker").order + 1, Of(back, "Sticker").order);
+        Assert.Equal(Of(left, "Sticker").layer, Of(back, "Sticker").layer);
 
         // The shelf is refreshed: the apple lands again on the point it sits on, sorted by the shelf.
         Assert.Equal(11, Of(back, "Apple").order);
@@ -112,15 +115,15 @@ public sealed class StoreRoundTripTests : IDisposable
             inactive.SetActive(false);
         });
 
-        // Apple at y -3.5: |540 - (-350)| = 890 for its first sprite, the leaf keeping its +3;
-        // the sprite meshes (the hidden one too) shifted on their own so the first takes 890.
+        // Apple at y -3.5: 42 × |540 - (-350)| = 37380 for its first sprite, the leaf keeping its
+        // +3; the sprite meshes (the hidden one too) shifted on their own so the first takes it.
         var sprites = r.apple.GetComponentsInChildren<SpriteRenderer>(true);
-        Assert.Equal(new[] { 890, 893 }, sprites.Select(s => s.sortingOrder));
+        Assert.Equal(new[] { 37380, 37383 }, sprites.Select(s => s.sortingOrder));
         Assert.All(sprites, s => Assert.Equal("Default", s.sortingLayerName));
         var meshes = r.apple.GetComponentsInChildren<SpriteMeshRenderer>(true);
-        Assert.Equal(new[] { 890, 893 }, meshes.Select(m => m.sortingOrder));
+        Assert.Equal(new[] { 37380, 37383 }, meshes.Select(m => m.sortingOrder));
         Assert.Equal(new Vector3(1, 1, 1), r.apple.transform.localScale);
-        Assert.Equal(890, Interactable.WorldSortingOrder(-3.5f));
+        Assert.Equal(37380, Interactable.WorldSortingOrder(-3.5f));
 
         // The holders' contents were settled: the teddy in the box takes the box's order.
         Assert.Equal(21, r.teddy.GetLowesetSortingOrder());
