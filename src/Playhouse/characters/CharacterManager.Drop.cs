@@ -15,6 +15,13 @@ public partial class CharacterManager
     /// <summary>Orders between two dolls at one height, more than any doll's parts span.</summary>
     public const int NeighbourSpacing = 10;
 
+    /// <summary>
+    /// Orders a doll leaves above her seat's or bed's order for her arms: the sitting clip tucks
+    /// both arms behind her body, one and two orders below her lowest part, and they must still
+    /// draw in front of the chair they rest on.
+    /// </summary>
+    public const int ArmsTuckedRoom = 2;
+
     // The neighbour sort as a callback for the fall, made once rather than on every drop.
     private Action? _sortWithNeighbours;
 
@@ -77,7 +84,7 @@ public partial class CharacterManager
         PlayARandomPlaceOrItemSound(d.arrayOfObjectPlacedSounds, d.isLoopType, d.myAudioSource);
         transform.SetParent(point, true);
         transform.localScale = originalScale;
-        ChangeMySortingOrderAccordingToPlace(d.getSortingOrderToPlace, "Default");
+        ChangeMySortingOrderAccordingToPlace(OrderToRestIn(d), "Default");
         Fly(point).OnComplete(d.placedEventCallback, point);
         if (d.clipToPlay is not null)
         {
@@ -93,7 +100,7 @@ public partial class CharacterManager
     {
         transform.SetParent(d.transform, true);
         transform.localScale = originalScale;
-        ChangeMySortingOrderAccordingToPlace(d.getSortingOrderToPlace, "Default");
+        ChangeMySortingOrderAccordingToPlace(OrderToRestIn(d), "Default");
         if (fromBelow)
         {
             SlideDownOnto(c);
@@ -101,6 +108,9 @@ public partial class CharacterManager
 
         lastInteractedWithObject = d.gameObject;
     }
+
+    // A doll takes her seat's or bed's order with room below her for her tucked arms.
+    protected override int OrderToRestIn(PlacingObjectData holder) => holder.getSortingOrderToPlace + ArmsTuckedRoom;
 
     // A doll's home is where her drag began: the bar or her earlier place in the room.
     protected override void GoHome() => ResetMyCharacter();

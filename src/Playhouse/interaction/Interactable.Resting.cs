@@ -38,7 +38,7 @@ public partial class Interactable
         var holder = HolderItRestsIn();
         if (holder != null)
         {
-            ChangeMySortingOrderAccordingToPlace(holder.getSortingOrderToPlace, "Default");
+            ChangeMySortingOrderAccordingToPlace(OrderToRestIn(holder), "Default");
             return true;
         }
 
@@ -50,6 +50,9 @@ public partial class Interactable
         SortOnFloorWhereItStands();
         return true;
     }
+
+    /// <summary>The lowest order the object takes in a holder: the one the holder hands out.</summary>
+    protected virtual int OrderToRestIn(PlacingObjectData holder) => holder.getSortingOrderToPlace;
 
     /// <summary>Whether a "Ground" collider lies within 0.1 of the object's position.</summary>
     public bool StandsOnFloor()

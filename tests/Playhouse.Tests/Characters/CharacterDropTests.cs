@@ -57,7 +57,8 @@ public class CharacterDropTests
         Assert.Same(f.sofa.arrayOfPoints[0], f.mia.transform.parent);
         Approx.Equal(f.sofa.arrayOfPoints[0].position, f.mia.transform.position);
         Assert.Equal(f.mia.originalScale, f.mia.transform.localScale);
-        Assert.Equal(11, f.mia.GetLowesetSortingOrder());
+        // The sofa hands out 11; a doll leaves two orders below her for her tucked arms.
+        Assert.Equal(11 + CharacterManager.ArmsTuckedRoom, f.mia.GetLowesetSortingOrder());
         AssertAllOn(f.mia, "Default");
         Assert.Equal(new[] { f.sofa.arrayOfPoints[0] }, arrivals);
         Assert.Same(f.sofa.gameObject, f.mia.lastInteractedWithObject);
@@ -105,7 +106,7 @@ public class CharacterDropTests
         DragDoll(f, f.mia, at, settle: 0.1);
         Assert.Same(f.toyBox.transform, f.mia.transform.parent);
         Approx.Equal(at, f.mia.transform.position);
-        Assert.Equal(15, f.mia.GetLowesetSortingOrder());
+        Assert.Equal(15 + CharacterManager.ArmsTuckedRoom, f.mia.GetLowesetSortingOrder());
         f.room.Wait(1);
         Approx.Equal(at, f.mia.transform.position);
         Assert.False(f.room.soundManager.effectSource!.isPlaying);
