@@ -64,7 +64,7 @@ public sealed class HomeRoomsPropsTests(ITestOutputHelper output) : RoomPropsTab
 
         // The kitchen: an oven with a birthday cake in it at the left end, a pot on the hob, a
         // cuckoo clock, a fruit basket, a sink with a tap, a window with a bird, a fridge with
-        // food, the bin, a table laid with plates, a cup and a salt cellar between two chairs,
+        // food, a cat's picture, the bin, a table laid with plates, a cup and a salt cellar between two chairs,
         // a hanging lamp, a calendar, a counter with a scale and a kettle, a shelf of jars, a
         // high chair and a plant.
         { "Kitchen", "Door", "tap @Door/Closed", Answer.Sound | Answer.Shown | Answer.Hidden },
@@ -105,6 +105,7 @@ public sealed class HomeRoomsPropsTests(ITestOutputHelper output) : RoomPropsTab
         { "Kitchen", "Gran", "drag 2 -4", Carried },
         { "Kitchen", "CeilingLamp", "tap", Switched },
         { "Kitchen", "Calendar", "tap", Tapped },
+        { "Kitchen", "PictureCat", "tap", Tapped },
         { "Kitchen", "RightCounter", "tap", Tapped },
         { "Kitchen", "RightCounter", "put Hob/Point[0]/Pot", Carried },
         { "Kitchen", "Scale", "put Table/Point[1]/Cup", Carried | Answer.Text },
