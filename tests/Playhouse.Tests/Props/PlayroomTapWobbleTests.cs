@@ -7,12 +7,12 @@ namespace Playhouse.Tests.Props;
 /// <summary>
 /// What in the Playroom can neither be moved nor switched still answers a tap: the window, the
 /// picture and the growth chart on the wall, the flower pot, the clown face, the fish tank and
-/// the furniture, the toy box, the fruit tray, the ice-cream machine, the scale, the puddle and
-/// the stars, each tapped with the finger in the room's own view where nothing else lies on it.
+/// the furniture, the toy box, the fruit tray, the ice-cream machine, the scale, the puddle, the
+/// stars, the scanners, the bin and the slide, each tapped with the finger in the room's own view where nothing else lies on it.
 /// </summary>
 public class PlayroomTapWobbleTests
 {
-    public static TheoryData<string> Things => new() { "Window", "Picture", "GrowthChart", "FlowerPot", "ClownFace", "Aquarium", "Table", "Shelf", "Chair", "ToyBox", "FruitTray", "IceCreamMachine", "Scale", "Water", "Star" };
+    public static TheoryData<string> Things => new() { "Window", "Picture", "GrowthChart", "FlowerPot", "ClownFace", "Aquarium", "Table", "Shelf", "Chair", "ToyBox", "FruitTray", "IceCreamMachine", "Scale", "Water", "Star", "ToyScanner", "Bin", "Slide", "BodyScanner" };
 
     // A point of the thing's collider where no other picture lies, so the finger meets only it
     // (an area without a picture, such as the floor's, counts as drawn at order 0).
