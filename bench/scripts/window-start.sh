@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Cold start to the first drawn frame of a room, beside a bare Raylib window that opens, draws
 # one frame and closes (bench/Playhouse.BareWindow). The game runs as the release archive
-# holds it (packaging/build-release.sh: self-contained, ReadyToRun) and, beside it, published
+# holds it (packaging/build-release.sh: self-contained, one composite ReadyToRun image) and, beside it, published
 # the same way without ReadyToRun (the JIT compiles everything at start); the window the same
 # two ways. The four run in turn, one run of each per round, under one virtual display, and
 # the medians are compared.
@@ -27,6 +27,13 @@ Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
 xvfb=$!
 sleep 1
 export DISPLAY=$display
+
+# A build that stops at start would time as a fast one: each must draw its frame and exit 0 first.
+for r2r in true false; do
+  "$work/bare-$r2r/Playhouse.BareWindow" >/dev/null 2>&1 || { echo "the bare window (ReadyToRun=$r2r) failed" >&2; exit 1; }
+  "$work/game-$r2r/Playhouse.Desktop" --scene "$room" --frames 1 --data-dir "$(mktemp -d -p "$work")" >/dev/null 2>&1 \
+    || { echo "the game (ReadyToRun=$r2r) failed to start" >&2; exit 1; }
+done
 
 # Wall time of one run, process start to exit, in milliseconds.
 run_ms() {

@@ -325,7 +325,7 @@ internal sealed class RaylibAudio : IDisposable
         public Music music;
     }
 
-    /// <summary>One clip on the device: its sound for effects, its WAV bytes for streams (kept pinned while streams read them).</summary>
+    /// <summary>One clip on the device: its sound for effects, its file or WAV bytes for streams (the bytes kept pinned while streams read them).</summary>
     private sealed unsafe class ClipData(AudioClip clip) : IDisposable
     {
         private Sound _sound;
@@ -359,6 +359,17 @@ internal sealed class RaylibAudio : IDisposable
 
         public Music OpenStream()
         {
+            // A clip from a file streams from it: a music loop of a few MB is never decoded
+            // into memory, here or in the clip.
+            if (_wav is null && clip.loadedFromFile && clip.path is { } path && File.Exists(path))
+            {
+                var fromFile = RL.LoadMusicStream(path);
+                if (RL.IsMusicValid(fromFile))
+                {
+                    return fromFile;
+                }
+            }
+
             if (_wav is null)
             {
                 _wavLength = WavBytes.SizeOf(clip);

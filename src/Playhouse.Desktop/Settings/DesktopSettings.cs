@@ -18,12 +18,6 @@ internal sealed class DesktopSettings
     public const int MinimumHeight = 180;
     private const int MaximumSide = 16384;
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     /// <summary>Window width in window units when not in full screen.</summary>
     public int windowWidth { get; set; } = 1280;
 
@@ -56,7 +50,7 @@ internal sealed class DesktopSettings
 
         try
         {
-            var loaded = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(path), s_json) ?? new DesktopSettings();
+            var loaded = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopSettingsJson.Default.DesktopSettings) ?? new DesktopSettings();
             loaded.Sanitise();
             return loaded;
         }
@@ -80,7 +74,7 @@ internal sealed class DesktopSettings
         {
             Directory.CreateDirectory(folder);
             Sanitise();
-            File.WriteAllText(temporary, JsonSerializer.Serialize(this, s_json));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(this, DesktopSettingsJson.Default.DesktopSettings));
             File.Move(temporary, path, overwrite: true);
             return true;
         }

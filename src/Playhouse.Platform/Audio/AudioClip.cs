@@ -1,22 +1,32 @@
 namespace Playhouse.Platform;
 
 /// <summary>
-/// A sound held in memory as 16-bit PCM, interleaved when stereo. Its length is real: the
-/// mixer decides how long a source plays from it, so "the effect channel is busy" holds in
-/// tests exactly as it sounds in the window.
+/// A sound as 16-bit PCM, interleaved when stereo. Its length is real: the mixer decides how
+/// long a source plays from it, so "the effect channel is busy" holds in tests exactly as it
+/// sounds in the window. A clip loaded from a file knows its format and length from the file's
+/// headers and reads its samples only when something asks for them (a long music loop that
+/// the backend streams from the file is never held in memory).
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly short[] _data;
+    private readonly object _gate = new();
+    private short[]? _data;
+    private long _dataOffset;
+    private int _dataLength;
 
     private AudioClip(string name, short[] data, int channels, int frequency, string? path)
+        : this(name, data.Length / channels, channels, frequency, path)
+    {
+        _data = data;
+    }
+
+    private AudioClip(string name, int samples, int channels, int frequency, string? path)
     {
         this.name = name;
-        _data = data;
         this.channels = channels;
         this.frequency = frequency;
         this.path = path;
-        samples = data.Length / channels;
+        this.samples = samples;
         lengthTicks = (long)Math.Round((double)samples * Clock.TicksPerSecond / frequency);
     }
 
@@ -41,8 +51,53 @@ public sealed class AudioClip
     /// <summary>The file the clip was read from, or null for a clip made in code.</summary>
     public string? path { get; }
 
-    /// <summary>The PCM samples, interleaved by channel; the backend hands them to the sound device.</summary>
-    public ReadOnlyMemory<short> data => _data;
+    /// <summary>
+    /// The PCM samples, interleaved by channel; the backend hands them to the sound device.
+    /// A clip from a file reads them on first use (a file that changed or went away since
+    /// reads as silence of the clip's length).
+    /// </summary>
+    public ReadOnlyMemory<short> data => Samples();
+
+    /// <summary>True while the samples are in memory (a clip from a file has none until they are asked for).</summary>
+    public bool samplesInMemory => Volatile.Read(ref _data) is not null;
+
+    private short[] Samples()
+    {
+        if (Volatile.Read(ref _data) is { } known)
+        {
+            return known;
+        }
+
+        lock (_gate)
+        {
+            return _data ??= ReadSamples();
+        }
+    }
+
+    private short[] ReadSamples()
+    {
+        try
+        {
+            using var file = new FileStream(path!, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            if (file.Length >= _dataOffset + _dataLength)
+            {
+                var bytes = new byte[_dataLength];
+                file.Position = _dataOffset;
+                file.ReadExactly(bytes);
+                var pcm = WavReader.Samples(bytes, channels);
+                if (pcm.Length == samples * channels)
+                {
+                    return pcm;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Silence below: the clip keeps its length, so the mixer's timing holds.
+        }
+
+        return new short[samples * channels];
+    }
 
     /// <summary>A clip from PCM samples made in code (interleaved when stereo).</summary>
     public static AudioClip Create(string name, short[] data, int channels, int frequency)
@@ -72,16 +127,16 @@ public sealed class AudioClip
         Create(name, new short[Math.Max(0, (int)Math.Round(seconds * frequency))], 1, frequency);
 
     /// <summary>
-    /// Reads a 16-bit PCM WAV file, mono or stereo. A missing file throws
-    /// <see cref="FileNotFoundException"/>, a malformed one <see cref="InvalidDataException"/>;
-    /// both messages name the file.
+    /// Reads a 16-bit PCM WAV file's headers, mono or stereo; the samples are read when first
+    /// asked for. A missing file throws <see cref="FileNotFoundException"/>, a malformed one
+    /// <see cref="InvalidDataException"/>; both messages name the file.
     /// </summary>
     public static AudioClip LoadWav(string path)
     {
-        byte[] bytes;
+        FileStream file;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096);
         }
         catch (FileNotFoundException)
         {
@@ -92,8 +147,27 @@ public sealed class AudioClip
             throw new FileNotFoundException($"Sound file '{path}' was not found.", path);
         }
 
-        return FromWav(bytes, Path.GetFileNameWithoutExtension(path), path);
+        using (file)
+        {
+            try
+            {
+                var layout = WavReader.ReadLayout(file);
+                return new AudioClip(Path.GetFileNameWithoutExtension(path), layout.frames, layout.channels, layout.frequency, path)
+                {
+                    _dataOffset = layout.dataOffset,
+                    _dataLength = layout.dataLength,
+                    loadedFromFile = true,
+                };
+            }
+            catch (InvalidDataException e)
+            {
+                throw new InvalidDataException($"Sound file '{path}' is not a usable WAV: {e.Message}", e);
+            }
+        }
     }
+
+    /// <summary>True for a clip loaded from its file (<see cref="LoadWav"/>): <see cref="path"/> is a WAV file a backend can stream from.</summary>
+    public bool loadedFromFile { get; private init; }
 
     /// <summary>Reads a 16-bit PCM WAV image; <paramref name="source"/> names it in errors.</summary>
     public static AudioClip FromWav(ReadOnlySpan<byte> wav, string name, string? source = null)

@@ -8,34 +8,78 @@ internal static class WavReader
     private const ushort FormatPcm = 1;
     private const ushort FormatExtensible = 0xFFFE;
 
+    /// <summary>Where a WAV image keeps its samples: the format and the data chunk's place in the file.</summary>
+    public readonly record struct Layout(int channels, int frequency, long dataOffset, int dataLength)
+    {
+        /// <summary>Sample frames in the data chunk (a trailing half frame is left out).</summary>
+        public int frames => dataLength / (2 * channels);
+    }
+
     public static short[] Read(ReadOnlySpan<byte> wav, out int channels, out int frequency)
     {
-        if (wav.Length < 12 || !wav[..4].SequenceEqual("RIFF"u8) || !wav[8..12].SequenceEqual("WAVE"u8))
+        var layout = ReadLayout(wav);
+        channels = layout.channels;
+        frequency = layout.frequency;
+        return Samples(wav.Slice((int)layout.dataOffset, layout.dataLength), layout.channels);
+    }
+
+    /// <summary>The format and the data chunk of a whole WAV image, checked as <see cref="Read"/> checks it.</summary>
+    public static unsafe Layout ReadLayout(ReadOnlySpan<byte> wav)
+    {
+        fixed (byte* bytes = wav)
+        {
+            using var stream = new UnmanagedMemoryStream(bytes, wav.Length);
+            return ReadLayout(stream);
+        }
+    }
+
+    /// <summary>
+    /// The format and the data chunk of a WAV file, read from its chunk headers alone (the
+    /// samples are not read), checked as <see cref="Read"/> checks a whole image.
+    /// </summary>
+    public static Layout ReadLayout(Stream wav)
+    {
+        long length = wav.Length;
+        Span<byte> head = stackalloc byte[12];
+        if (length < 12 || !TryRead(wav, head) || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
         {
             throw new InvalidDataException("it does not start with a RIFF/WAVE header");
         }
 
-        channels = 0;
-        frequency = 0;
+        int channels = 0;
+        int frequency = 0;
         bool haveFormat = false;
-        int pos = 12;
-        while (pos + 8 <= wav.Length)
+        long pos = 12;
+        Span<byte> chunk = stackalloc byte[8];
+        Span<byte> format = stackalloc byte[64];
+        while (pos + 8 <= length)
         {
-            var id = wav.Slice(pos, 4);
-            uint size = BinaryPrimitives.ReadUInt32LittleEndian(wav.Slice(pos + 4, 4));
-            pos += 8;
-            if (size > (uint)(wav.Length - pos))
+            wav.Position = pos;
+            if (!TryRead(wav, chunk))
             {
-                throw new InvalidDataException($"chunk '{ChunkName(id)}' runs past the end of the file");
+                break;
             }
 
-            var body = wav.Slice(pos, (int)size);
-            if (id.SequenceEqual("fmt "u8))
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            pos += 8;
+            if (size > length - pos)
             {
+                throw new InvalidDataException($"chunk '{ChunkName(chunk[..4])}' runs past the end of the file");
+            }
+
+            if (chunk[..4].SequenceEqual("fmt "u8))
+            {
+                // A format chunk is a few dozen bytes; anything past the first 64 is not read.
+                var body = format[..(int)Math.Min(size, 64u)];
+                if (!TryRead(wav, body))
+                {
+                    throw new InvalidDataException("the format chunk is too short");
+                }
+
                 ReadFormat(body, out channels, out frequency);
                 haveFormat = true;
             }
-            else if (id.SequenceEqual("data"u8))
+            else if (chunk[..4].SequenceEqual("data"u8))
             {
                 if (!haveFormat)
                 {
@@ -43,21 +87,52 @@ internal static class WavReader
                 }
 
                 int frameBytes = 2 * channels;
-                int count = body.Length / frameBytes * channels;
-                var pcm = new short[count];
-                for (int i = 0; i < count; i++)
-                {
-                    pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(body.Slice(i * 2, 2));
-                }
-
-                return pcm;
+                return new Layout(channels, frequency, pos, (int)(size / frameBytes * frameBytes));
             }
 
             // Chunks are padded to an even size.
-            pos += (int)size + (int)(size & 1);
+            pos += size + (size & 1);
         }
 
         throw new InvalidDataException(haveFormat ? "it has no data chunk" : "it has no format chunk");
+    }
+
+    /// <summary>The samples of a data chunk's bytes (little-endian 16-bit), interleaved as stored.</summary>
+    public static short[] Samples(ReadOnlySpan<byte> data, int channels)
+    {
+        int count = data.Length / (2 * channels) * channels;
+        var pcm = new short[count];
+        var bytes = data[..(count * 2)];
+        if (BitConverter.IsLittleEndian)
+        {
+            bytes.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()));
+        }
+        else
+        {
+            for (int i = 0; i < count; i++)
+            {
+                pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(i * 2, 2));
+            }
+        }
+
+        return pcm;
+    }
+
+    private static bool TryRead(Stream s, Span<byte> into)
+    {
+        int read = 0;
+        while (read < into.Length)
+        {
+            int n = s.Read(into[read..]);
+            if (n == 0)
+            {
+                return false;
+            }
+
+            read += n;
+        }
+
+        return true;
     }
 
     private static void ReadFormat(ReadOnlySpan<byte> fmt, out int channels, out int frequency)

@@ -14,13 +14,6 @@ public static class ProjectSettingsFile
     /// <summary>The file name of the settings inside the content root.</summary>
     public const string FileName = "project.json";
 
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Reads settings from a file.</summary>
     public static ProjectSettings Load(string path)
     {
@@ -58,7 +51,7 @@ public static class ProjectSettingsFile
                 node["defaultAspect"] = ParseRatio(ratio, file);
             }
 
-            settings = node.Deserialize<ProjectSettings>(s_options) ?? throw new ContentLoadException(file, null, null, "the settings are empty");
+            settings = node.Deserialize(ProjectSettingsJson.Default.ProjectSettings) ?? throw new ContentLoadException(file, null, null, "the settings are empty");
         }
         catch (JsonException e)
         {

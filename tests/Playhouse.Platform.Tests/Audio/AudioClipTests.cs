@@ -74,6 +74,80 @@ public class AudioClipTests
         Assert.Contains(detail, e.Message);
     }
 
+    [Theory]
+    [InlineData(1, 22050, 2205)]
+    [InlineData(2, 44100, 44100)]
+    public void A_wav_file_gives_its_format_and_length_from_its_headers_and_its_samples_when_asked(int channels, int rate, int frames)
+    {
+        var bytes = Wav(channels, rate, frames: frames, extraChunk: true);
+        var path = TempFile(bytes);
+        try
+        {
+            var clip = AudioClip.LoadWav(path);
+
+            Assert.Equal((channels, rate, frames, true), (clip.channels, clip.frequency, clip.samples, clip.loadedFromFile));
+            Assert.False(clip.samplesInMemory);
+            Assert.Equal(AudioClip.FromWav(bytes, "x").data.ToArray(), clip.data.ToArray());
+            Assert.True(clip.samplesInMemory);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_wav_file_is_an_error_that_names_it(string why, byte[] bytes, string detail)
+    {
+        _ = why;
+        var path = TempFile(bytes);
+        try
+        {
+            var e = Assert.Throws<InvalidDataException>(() => AudioClip.LoadWav(path));
+            Assert.Contains(path, e.Message);
+            Assert.Contains(detail, e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_file_cut_short_before_its_samples_are_read_plays_as_silence_of_the_clips_length()
+    {
+        var path = TempFile(Wav(frames: 1000));
+        try
+        {
+            var clip = AudioClip.LoadWav(path);
+            File.WriteAllBytes(path, Wav(frames: 10));
+
+            Assert.Equal(1000, clip.data.Length);
+            Assert.All(clip.data.ToArray(), s => Assert.Equal(0, s));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_clip_made_from_bytes_is_not_taken_for_its_file()
+    {
+        var clip = AudioClip.FromWav(Wav(), "door", "content/sounds/door.wav");
+
+        Assert.False(clip.loadedFromFile);
+        Assert.True(clip.samplesInMemory);
+    }
+
+    private static string TempFile(byte[] bytes)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "clip-" + Guid.NewGuid().ToString("N") + ".wav");
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
     [Fact]
     public void A_missing_file_is_an_error_that_names_it()
     {
