@@ -23,9 +23,10 @@ public sealed class SpriteLoader
     /// <summary>The density the art is drawn at: SVG viewBox pixels and PNG pixels per world unit.</summary>
     public const float ArtPixelsPerUnit = 100f;
 
-    private const int CacheFormat = 1;
+    private const int CacheFormat = 2;
+    private const int CacheHeaderSize = 16;
     private const int MaxSide = 8192;
-    private static readonly byte[] s_magic = "PHS1"u8.ToArray();
+    private static readonly byte[] s_magic = "PHS2"u8.ToArray();
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
@@ -201,7 +202,7 @@ public sealed class SpriteLoader
     {
         error = null;
         string? cacheFile = CacheFileFor(bytes);
-        if (cacheFile is not null && TryReadCache(cacheFile, name) is { } cached)
+        if (cacheFile is not null && TryReadCache(cacheFile, bytes, name) is { } cached)
         {
             diskCacheHits++;
             return cached;
@@ -297,7 +298,25 @@ public sealed class SpriteLoader
         return Path.Combine(cacheDirectory, Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant() + ".rgba");
     }
 
-    private static Texture2D? TryReadCache(string file, string name)
+    /// <summary>
+    /// A picture from its cache entry: the entry's header (its size, and that the file is as
+    /// long as the header says) is checked here, and the pixels are inflated on the thread
+    /// pool, so the pictures of a room decode side by side while the room is being built; the
+    /// texture waits for them when they are first read. An entry whose body then turns out to
+    /// be damaged is drawn again from the picture's file there, and written again.
+    /// </summary>
+    private Texture2D? TryReadCache(string file, byte[] svg, string name)
+    {
+        if (TryReadCacheHeader(file) is not var (w, h))
+        {
+            return null;
+        }
+
+        var pixels = Task.Run(() => ReadCacheBody(file, w, h) ?? RedrawDamaged(file, svg, name, w, h));
+        return Texture2D.Later(w, h, pixels, name);
+    }
+
+    private static (int w, int h)? TryReadCacheHeader(string file)
     {
         try
         {
@@ -307,7 +326,7 @@ public sealed class SpriteLoader
             }
 
             using var fs = File.OpenRead(file);
-            Span<byte> header = stackalloc byte[12];
+            Span<byte> header = stackalloc byte[CacheHeaderSize];
             fs.ReadExactly(header);
             if (!header[..4].SequenceEqual(s_magic))
             {
@@ -316,21 +335,48 @@ public sealed class SpriteLoader
 
             int w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
             int h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide)
+            int body = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide || body <= 0 || fs.Length != CacheHeaderSize + (long)body)
             {
                 return null;
             }
 
-            var pixels = new byte[w * h * 4];
-            using var z = new ZLibStream(fs, CompressionMode.Decompress);
-            z.ReadExactly(pixels);
-            return z.ReadByte() == -1 ? new Texture2D(w, h, pixels, name) : null;
+            return (w, h);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
         {
             // A damaged or half-written entry is only a miss: the picture is drawn again.
             return null;
         }
+    }
+
+    private static byte[]? ReadCacheBody(string file, int w, int h)
+    {
+        try
+        {
+            using var fs = File.OpenRead(file);
+            fs.Position = CacheHeaderSize;
+            var pixels = new byte[w * h * 4];
+            using var z = new ZLibStream(fs, CompressionMode.Decompress);
+            z.ReadExactly(pixels);
+            return z.ReadByte() == -1 ? pixels : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
+        {
+            return null;
+        }
+    }
+
+    private byte[]? RedrawDamaged(string file, byte[] svg, string name, int w, int h)
+    {
+        var texture = Rasterise(svg, name, out _);
+        if (texture is null || texture.width != w || texture.height != h)
+        {
+            return null;
+        }
+
+        WriteCache(file, texture);
+        return texture.PixelArray();
     }
 
     private void WriteCache(string file, Texture2D texture)
@@ -341,13 +387,20 @@ public sealed class SpriteLoader
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             using (var fs = File.Create(temp))
             {
-                Span<byte> header = stackalloc byte[12];
+                Span<byte> header = stackalloc byte[CacheHeaderSize];
                 s_magic.CopyTo(header);
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], texture.width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], texture.height);
                 fs.Write(header);
-                using var z = new ZLibStream(fs, CompressionLevel.Fastest);
-                z.Write(texture.pixels);
+                using (var z = new ZLibStream(fs, CompressionLevel.Fastest, leaveOpen: true))
+                {
+                    z.Write(texture.pixels);
+                }
+
+                // The body's length goes in the header, so a cut-short entry is known by its size alone.
+                BinaryPrimitives.WriteInt32LittleEndian(header[12..], checked((int)(fs.Length - CacheHeaderSize)));
+                fs.Position = 12;
+                fs.Write(header[12..]);
             }
 
             // Whole entries only: a start that reads while another writes sees the old file or none.

@@ -19,6 +19,10 @@ public sealed class Texture2D
     private byte[]? _pixels;
     private Func<byte[]?>? _reload;
 
+    // Pixels still being read on another thread (a picture from the raster cache); the first
+    // read of the pixels waits for them.
+    private Task<byte[]?>? _pending;
+
     /// <summary>A transparent texture of the given size.</summary>
     public Texture2D(int width, int height, string? name = null)
         : this(width, height, new byte[checked(Math.Max(width, 0) * Math.Max(height, 0) * 4)], name)
@@ -43,6 +47,26 @@ public sealed class Texture2D
         this.height = height;
         _pixels = rgba;
         this.name = name ?? string.Empty;
+        id = Interlocked.Increment(ref s_nextId);
+    }
+
+    /// <summary>
+    /// A texture of a known size whose pixels are still being read (the first read of them
+    /// waits); pixels that do not come, or come in the wrong size, read as transparent.
+    /// </summary>
+    internal static Texture2D Later(int width, int height, Task<byte[]?> pixels, string? name = null) => new(width, height, name, pixels);
+
+    private Texture2D(int width, int height, string? name, Task<byte[]?> pending)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}x{height}.");
+        }
+
+        this.width = width;
+        this.height = height;
+        this.name = name ?? string.Empty;
+        _pending = pending;
         id = Interlocked.Increment(ref s_nextId);
     }
 
@@ -88,7 +112,7 @@ public sealed class Texture2D
     public void Apply() => version++;
 
     /// <summary>True while the pixels are held in memory (they are read again when needed otherwise).</summary>
-    public bool pixelsInMemory => _pixels is not null;
+    public bool pixelsInMemory => _pixels is not null || _pending is not null;
 
     /// <summary>True when the pixels can be dropped and read again from the picture's file (never once a pixel was set).</summary>
     public bool canDropPixels => _reload is not null;
@@ -106,6 +130,7 @@ public sealed class Texture2D
         }
 
         _pixels = null;
+        _pending = null;
         return true;
     }
 
@@ -121,7 +146,17 @@ public sealed class Texture2D
         {
             // A picture whose file went away or changed size reads as transparent rather than
             // failing the frame that draws it.
-            var again = _reload?.Invoke();
+            byte[]? again;
+            if (_pending is { } pending)
+            {
+                _pending = null;
+                again = pending.GetAwaiter().GetResult();
+            }
+            else
+            {
+                again = _reload?.Invoke();
+            }
+
             _pixels = again is not null && again.Length == width * height * 4 ? again : new byte[width * height * 4];
         }
 

@@ -100,6 +100,59 @@ public sealed class SpriteLoaderTests : IDisposable
         Assert.DoesNotContain(_log.Entries, e => e.level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("garbled body")]
+    [InlineData("cut short")]
+    public void A_cache_entry_damaged_past_its_header_is_drawn_again_from_the_picture(string damage)
+    {
+        var fresh = NewLoader().Load("sprites/fridge.svg");
+        byte[] expected = fresh.texture.pixels.ToArray();
+        string entry = Assert.Single(Directory.GetFiles(_cache));
+        var bytes = File.ReadAllBytes(entry);
+        if (damage == "garbled body")
+        {
+            // The header and the length still hold; only inflating the body finds the fault.
+            for (int i = 16; i < bytes.Length; i++)
+            {
+                bytes[i] ^= 0x5A;
+            }
+        }
+        else
+        {
+            bytes = bytes[..^8];
+        }
+
+        File.WriteAllBytes(entry, bytes);
+
+        var again = NewLoader();
+        var fridge = again.Load("sprites/fridge.svg");
+        Assert.Equal((200, 300), (fridge.texture.width, fridge.texture.height));
+        Assert.True(fridge.texture.pixels.SequenceEqual(expected));
+        Assert.DoesNotContain(_log.Entries, e => e.level == LogLevel.Error);
+
+        // Written again whole: the next start reads it from the cache.
+        var third = NewLoader();
+        Assert.True(third.Load("sprites/fridge.svg").texture.pixels.SequenceEqual(expected));
+        Assert.Equal((0, 1), (third.rasterisedCount, third.diskCacheHits));
+    }
+
+    [Fact]
+    public void Pictures_from_the_cache_read_their_pixels_side_by_side_and_each_texture_waits_for_its_own()
+    {
+        string[] names = ["sprites/fridge.svg", "sprites/apple.svg", "sprites/bar.svg", "sprites/leaf.svg"];
+        var first = NewLoader();
+        var drawn = names.Select(n => first.Load(n).texture.pixels.ToArray()).ToArray();
+
+        var second = NewLoader();
+        var loaded = names.Select(n => second.Load(n)).ToArray();
+        Assert.Equal(names.Length, second.diskCacheHits);
+        for (int i = 0; i < names.Length; i++)
+        {
+            Assert.True(loaded[i].texture.pixelsInMemory);
+            Assert.True(loaded[i].texture.pixels.SequenceEqual(drawn[i]), names[i]);
+        }
+    }
+
     public static TheoryData<string, string> BadPictures() => new()
     {
         { "sprites/broken.svg", "broken.svg" },
