@@ -28,6 +28,12 @@ if (args is ["--tour", var content, var rounds, var frames, .. var only])
     return RoomTour.Visit(content, int.Parse(rounds, System.Globalization.CultureInfo.InvariantCulture), int.Parse(frames, System.Globalization.CultureInfo.InvariantCulture), only);
 }
 
+// "--room-load CONTENT ROUNDS": each room change timed to its first presented frame (bench/scripts/window-room-load.sh).
+if (args is ["--room-load", var loadContent, var loadRounds])
+{
+    return RoomLoad.Measure(loadContent, int.Parse(loadRounds, System.Globalization.CultureInfo.InvariantCulture));
+}
+
 if (args is ["--bare", var bareFrames])
 {
     return RoomTour.Bare(int.Parse(bareFrames, System.Globalization.CultureInfo.InvariantCulture));

@@ -76,7 +76,7 @@ internal static class RoomTour
         return 0;
     }
 
-    private static void Frame(World world, RaylibWindow window, SceneDrawer drawer)
+    internal static void Frame(World world, RaylibWindow window, SceneDrawer drawer)
     {
         RaylibWindow.ReportSize(world.rendering);
         world.Step(World.FixedStep);
