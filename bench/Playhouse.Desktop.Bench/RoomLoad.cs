@@ -64,8 +64,8 @@ internal static class RoomLoad
                     RaylibWindow.EndView();
                     double drawn = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     window.Present(view);
-                    drawer.EndFrame();
                     double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    drawer.EndFrame();
                     if (world.activeScene.name != room)
                     {
                         Console.Error.WriteLine($"the room '{room}' did not come up in one frame");

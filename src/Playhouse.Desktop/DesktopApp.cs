@@ -30,7 +30,7 @@ internal sealed class DesktopApp
     public int Run()
     {
         LargeBlocksReturned.Apply();
-        FontFinder.StartEarly();
+        FontGlyphs.StartEarly();
         IReadOnlyList<ScriptCommand>? commands = null;
         if (_options.script is not null && (commands = ScriptFile.Read(_options.script, _log)) is null)
         {
@@ -41,17 +41,21 @@ internal sealed class DesktopApp
         StartTrace.Mark("settings read");
 
         // The world and its first scene are built on a worker while this thread opens the
-        // window, the sound device and the font: the two halves take about as long, and
+        // window and uploads the font: the two halves take about as long, and
         // neither needs the other before the first frame. The worker runs the world until
         // then (static code reaches it there); this thread takes it over after.
         var loading = Task.Factory.StartNew(() => LoadWorld(settings), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+        // The sound device opens on a worker of its own beside the window: it shares nothing
+        // with the window's graphics.
+        var audioOpening = Task.Run(() => RaylibAudio.Open(_log, settings));
 
         // A screenshot run and a scripted one step the fixed clock and never sleep, so what
         // happens after N frames is the same on a fast machine and a slow one.
         bool fixedClock = _options.screenshot is not null || commands is not null;
         using var window = RaylibWindow.Open(settings, _log, vsync: !fixedClock);
         StartTrace.Mark("window open");
-        using var audio = window is null ? null : RaylibAudio.Open(_log, settings);
+        using var audio = audioOpening.GetAwaiter().GetResult();
         StartTrace.Mark("audio device open");
         using var drawer = window is null ? null : new SceneDrawer(_log);
         StartTrace.Mark("drawer made");
@@ -64,7 +68,7 @@ internal sealed class DesktopApp
             return failed;
         }
 
-        if (window is null || audio is null || drawer is null)
+        if (window is null || drawer is null)
         {
             return ExitCodes.StartFailed;
         }

@@ -16,6 +16,13 @@ public sealed class GameSettings
     /// <summary>The file name inside the content folder.</summary>
     public const string FileName = "game-settings.json";
 
+    private static readonly JsonSerializerOptions s_options = new()
+    {
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
     /// <summary>
     /// The address of the game's page in the store, opened by the menu's rate button and the
     /// rate-us prompt. Empty (the default) until the game has a page: opening it then opens nothing.
@@ -76,7 +83,7 @@ public sealed class GameSettings
         GameSettings settings;
         try
         {
-            settings = JsonSerializer.Deserialize(json, GameSettingsJson.Default.GameSettings)
+            settings = JsonSerializer.Deserialize<GameSettings>(json, s_options)
                        ?? throw new ContentLoadException(file, null, null, "expected a JSON object");
         }
         catch (JsonException e)

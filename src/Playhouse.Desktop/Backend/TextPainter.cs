@@ -15,39 +15,31 @@ namespace Playhouse.Desktop;
 /// </summary>
 internal sealed unsafe class TextPainter : IDisposable
 {
-    private const int AtlasSize = 96;
-
     private readonly Font _font;
     private readonly bool _ownFont;
     private byte[] _utf8 = new byte[256];
 
     public TextPainter(Log log)
     {
-        string? path = FontFinder.Found();
-        if (path is not null)
+        // The letters were drawn on a worker while the window opened (or are drawn now).
+        using var glyphs = FontGlyphs.Take();
+        if (glyphs is not null)
         {
-            // Printable ASCII and Latin-1, so names like "Zoë" and "café" show their letters.
-            var codepoints = new int[95 + 96];
-            for (int i = 0; i < 95; i++)
-            {
-                codepoints[i] = 32 + i;
-            }
-
-            for (int i = 0; i < 96; i++)
-            {
-                codepoints[95 + i] = 160 + i;
-            }
-
-            var font = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            var font = glyphs.ToFont();
             if (RL.IsFontValid(font) && font.Texture.Id != 0)
             {
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 _font = font;
                 _ownFont = true;
-                fontPath = path;
+                fontPath = glyphs.path;
                 return;
             }
 
+            RL.UnloadFont(font);
+            log.Warning($"The font '{glyphs.path}' could not be loaded; using the built-in one.");
+        }
+        else if (FontFinder.Found() is { } path)
+        {
             log.Warning($"The font '{path}' could not be loaded; using the built-in one.");
         }
         else

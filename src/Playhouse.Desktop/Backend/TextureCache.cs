@@ -9,21 +9,28 @@ namespace Playhouse.Desktop;
 /// the first time each is drawn and again when its pixels change. A copy is let go once its
 /// picture has been collected or let go by the content (<see cref="Release"/>), so scene after
 /// scene does not fill the graphics memory. Pictures from files drop their pixels from memory
-/// once uploaded.
+/// once uploaded, and a frame that dropped a room's worth hands that memory back at its end.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private const int SweepEveryFrames = 300;
 
+    /// <summary>Dropped pixels that make the end of a frame hand memory back: a room's worth, not a changed picture's.</summary>
+    public const long CollectAfterDroppedBytes = 16L << 20;
+
     private readonly Dictionary<long, Entry> _entries = new();
     private readonly List<long> _dead = new();
     private int _framesSinceSweep;
+    private long _droppedBytes;
 
     /// <summary>How many pictures are on the GPU now.</summary>
     public int count => _entries.Count;
 
     /// <summary>How many uploads happened (tests and the bench watch it).</summary>
     public int uploads { get; private set; }
+
+    /// <summary>How many times dropped pixels were handed back to the system (see <see cref="EndFrame"/>).</summary>
+    public int collections { get; private set; }
 
     /// <summary>The GPU texture for a picture, uploading it if it is new or changed.</summary>
     public Texture2D Get(PlatformTexture texture)
@@ -40,7 +47,7 @@ internal sealed class TextureCache : IDisposable
                 RL.UpdateTexture(entry.gpu, texture.pixels);
                 entry.version = texture.version;
                 uploads++;
-                texture.DropPixels();
+                Dropped(texture);
                 return entry.gpu;
             }
 
@@ -52,7 +59,7 @@ internal sealed class TextureCache : IDisposable
         uploads++;
 
         // The GPU has it now: a picture from a file does not need its pixels in memory too.
-        texture.DropPixels();
+        Dropped(texture);
         return gpu;
     }
 
@@ -65,9 +72,30 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>Once in a while, frees the GPU copies of pictures nobody holds any more.</summary>
+    private void Dropped(PlatformTexture texture)
+    {
+        if (texture.DropPixels())
+        {
+            _droppedBytes += (long)texture.width * texture.height * 4;
+        }
+    }
+
+    /// <summary>
+    /// After the frame is shown: when the frame's uploads dropped many pixels (a room's
+    /// pictures on its first frame), one collection gives their memory back to the system at
+    /// once, rather than leaving it to the next collection while the process holds both the
+    /// pixels and the GPU's copies; and once in a while, frees the GPU copies of pictures
+    /// nobody holds any more.
+    /// </summary>
     public void EndFrame()
     {
+        if (_droppedBytes >= CollectAfterDroppedBytes)
+        {
+            _droppedBytes = 0;
+            collections++;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
         if (++_framesSinceSweep < SweepEveryFrames)
         {
             return;

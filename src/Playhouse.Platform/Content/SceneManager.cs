@@ -309,7 +309,7 @@ public sealed class SceneManager
         if (_world.content.ReleaseUnused() > 0 && collectAfterSwitch)
         {
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         if (!_firstLoadDone)
         {
