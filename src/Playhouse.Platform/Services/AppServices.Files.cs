@@ -122,6 +122,7 @@ public sealed partial class AppServices
     public FileWriteQueue fileWrites => _fileWrites ??= new FileWriteQueue(_world.log);
 
     private FileWriteQueue? _fileWrites;
+    private MemoryStream? _behindBuffer;
 
     /// <summary>
     /// Writes the file's bytes through <paramref name="write"/> now, into memory, and leaves the
@@ -141,9 +142,19 @@ public sealed partial class AppServices
             // they lead out of the folder refused, on the worker, which touches the disk anyway.
             string folder = persistentDataPath;
             string full = InDataByName(path) ?? RequireInData(path);
-            using var buffer = new MemoryStream();
-            write(buffer);
-            return fileWrites.Enqueue(full, buffer.ToArray(), path, folder);
+            // One buffer kept between saves, so a save allocates its bytes once, not every
+            // doubling on the way to them; taken, so a call from another thread gets its own.
+            var buffer = Interlocked.Exchange(ref _behindBuffer, null) ?? new MemoryStream();
+            try
+            {
+                write(buffer);
+                return fileWrites.Enqueue(full, buffer.ToArray(), path, folder);
+            }
+            finally
+            {
+                buffer.SetLength(0);
+                _behindBuffer = buffer;
+            }
         }
         catch (Exception e)
         {
