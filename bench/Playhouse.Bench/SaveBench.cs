@@ -193,8 +193,8 @@ public class SaveFirstUseBench
 /// <summary>
 /// The room's save, 100 times, one save an iteration, so the Max column is the worst frame a
 /// save can hold: as the way out runs it now (recorded and encoded on the frame, written,
-/// flushed to disk and renamed by the file queue's worker) and, beside it, written, flushed
-/// and renamed on the frame, as it was before.
+/// flushed to disk and renamed by the file queue's worker), the recording and encoding alone,
+/// and, beside them, the save written, flushed and renamed on the frame, as it was before.
 /// </summary>
 [MemoryDiagnoser]
 [MaxColumn]
@@ -222,6 +222,10 @@ public class SaveWorstBench
 
     [Benchmark]
     public void SaveOnTheWayOut() => _room.store.SaveTheState();
+
+    // The same recording and encoding with no file queue: what of a slow save is the queue's.
+    [Benchmark]
+    public int RecordAndEncodeOnly() => _room.store.RecordRoom().ToBytes().Length;
 
     [Benchmark(Baseline = true)]
     public bool SaveToDiskOnTheFrame() => _room.world.services.WriteFileAtomically(_path, _room.store.RecordRoom().WriteTo);
