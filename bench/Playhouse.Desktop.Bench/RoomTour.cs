@@ -12,28 +12,8 @@ namespace Playhouse.Desktop.Bench;
 internal static class RoomTour
 {
     /// <summary>Visits the rooms (the build list, or the ones named) in order, <paramref name="rounds"/> times, drawing <paramref name="frames"/> frames in each.</summary>
-    public static int Visit(string content, int rounds, int frames, IReadOnlyList<string> only)
-    {
-        LargeBlocksReturned.Apply();
-        var log = new Log();
-        var world = GameStart.CreateWorld(log, content);
-        if (world is null)
-        {
-            return 1;
-        }
-
-        using var attached = StaticWorld.Attach(world);
-        string data = Directory.CreateTempSubdirectory("playhouse-tour-").FullName;
-        try
-        {
-            world.services.persistentDataPath = data;
-            return Tour(world, log, rounds, frames, only);
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
+    public static int Visit(string content, int rounds, int frames, IReadOnlyList<string> only) =>
+        BenchGame.Run(content, "playhouse-tour-", (world, log) => Tour(world, log, rounds, frames, only));
 
     private static int Tour(World world, Log log, int rounds, int frames, IReadOnlyList<string> only)
     {

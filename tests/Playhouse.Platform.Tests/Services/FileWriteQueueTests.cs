@@ -1,4 +1,5 @@
 using Playhouse.Platform;
+using Playhouse.TestSupport;
 
 namespace Playhouse.Platform.Tests.Services;
 
@@ -7,13 +8,13 @@ namespace Playhouse.Platform.Tests.Services;
 public sealed class FileWriteQueueTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("playhouse-writes-").FullName;
-    private readonly List<Action> _held = new();
+    private readonly HeldWorker _held = new();
     private readonly World _world = new();
 
     public FileWriteQueueTests()
     {
         _world.services.persistentDataPath = _root;
-        app.fileWrites.worker = _held.Add;
+        app.fileWrites.worker = _held.Hold;
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
@@ -24,15 +25,7 @@ public sealed class FileWriteQueueTests : IDisposable
 
     private static Action<Stream> Bytes(params byte[] bytes) => s => s.Write(bytes);
 
-    private void RunHeldWorker()
-    {
-        var work = _held.ToArray();
-        _held.Clear();
-        foreach (var w in work)
-        {
-            w();
-        }
-    }
+    private void RunHeldWorker() => _held.RunHeld();
 
     [Fact]
     public async Task Until_the_worker_runs_the_file_reads_as_its_new_bytes_and_the_disk_keeps_the_old_file()
@@ -75,7 +68,7 @@ public sealed class FileWriteQueueTests : IDisposable
         _ = app.WriteFileBehind("Garden.dat", Bytes(2));
         var second = app.WriteFileBehind("Kitchen.dat", Bytes(3));
         _ = app.WriteFileBehind("Attic.dat", Bytes(4));
-        Assert.Single(_held);
+        Assert.Equal(1, _held.Count);
         RunHeldWorker();
 
         Assert.Equal(["Kitchen.dat:3", "Garden.dat:2", "Attic.dat:4"], written);
@@ -196,7 +189,7 @@ public sealed class FileWriteQueueTests : IDisposable
         Assert.True(broken.IsCompleted && outside.IsCompleted);
         Assert.False(await broken);
         Assert.False(await outside);
-        Assert.Empty(_held);
+        Assert.Equal(0, _held.Count);
         Assert.False(app.FileExists("Kitchen.dat"));
         Assert.Contains(_world.log.Lines, l => l.StartsWith("The file 'Kitchen.dat' was not written, the earlier one is kept: the room changed", StringComparison.Ordinal));
 

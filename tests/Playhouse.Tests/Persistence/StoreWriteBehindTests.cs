@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playhouse.Platform;
 using Playhouse.Tests.Support;
+using Playhouse.TestSupport;
 
 namespace Playhouse.Tests.Persistence;
 
@@ -10,21 +11,13 @@ namespace Playhouse.Tests.Persistence;
 public sealed class StoreWriteBehindTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
-    private readonly List<Action> _held = new();
+    private readonly HeldWorker _held = new();
 
     public void Dispose() => _data.Dispose();
 
-    private void HoldTheWorker(World world) => world.services.fileWrites.worker = _held.Add;
+    private void HoldTheWorker(World world) => world.services.fileWrites.worker = _held.Hold;
 
-    private void RunHeldWorker()
-    {
-        var work = _held.ToArray();
-        _held.Clear();
-        foreach (var w in work)
-        {
-            w();
-        }
-    }
+    private void RunHeldWorker() => _held.RunHeld();
 
     [Fact]
     public void A_room_entered_again_before_its_save_reached_the_disk_comes_back_as_it_was_left()
