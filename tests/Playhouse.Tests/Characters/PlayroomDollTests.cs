@@ -7,25 +7,7 @@ namespace Playhouse.Tests.Characters;
 /// <summary>The first room's dolls as content delivers them: seated, dressed and handed an apple by drags.</summary>
 public class PlayroomDollTests
 {
-    private static void Drag(World world, Vector3 from, Vector3 to)
-    {
-        var cam = world.rendering.mainCamera!;
-        Vector2 Screen(Vector3 p)
-        {
-            var s = cam.WorldToScreenPoint(p);
-            return new Vector2(s.X, s.Y);
-        }
-
-        world.input.feed.SetMouse(Screen(from), true);
-        world.Step();
-        world.input.feed.SetMouse(Screen(Vector3.Lerp(from, to, 0.5f)), true);
-        world.Step();
-        world.input.feed.SetMouse(Screen(to), true);
-        world.Step();
-        world.input.feed.SetMouse(Screen(to), false);
-        world.Step();
-        world.StepSeconds(1.2);
-    }
+    private static void Drag(World world, Vector3 from, Vector3 to) => MouseDrag.Drag(world, from, to, 1.2);
 
     [Fact]
     public void A_doll_picked_up_while_a_toy_flies_into_her_hand_takes_the_toy_along()

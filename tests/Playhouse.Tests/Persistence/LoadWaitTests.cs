@@ -40,23 +40,6 @@ public sealed class LoadWaitTests : IDisposable
 
     private static GameObject Teddy(World world) => world.FindObjectsOfType<Interactable>(includeInactive: true).Single(i => i.name == "Teddy").gameObject;
 
-    private static void Drag(World world, Vector3 from, Vector3 to, double settle = 1.5)
-    {
-        var cam = world.rendering.mainCamera!;
-        Vector2 Screen(Vector3 p)
-        {
-            var s = cam.WorldToScreenPoint(p);
-            return new Vector2(s.X, s.Y);
-        }
-
-        world.input.feed.SetMouse(Screen(from), true);
-        world.Step();
-        world.input.feed.SetMouse(Screen(Vector3.Lerp(from, to, 0.5f)), true);
-        world.Step();
-        world.input.feed.SetMouse(Screen(to), true);
-        world.Step();
-        world.input.feed.SetMouse(Screen(to), false);
-        world.Step();
-        world.StepSeconds(settle);
-    }
+    private static void Drag(World world, Vector3 from, Vector3 to, double settle = 1.5) =>
+        MouseDrag.Drag(world, from, to, settle);
 }

@@ -10,25 +10,7 @@ public sealed class PlayroomSaveTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    private static void Drag(World world, Vector3 from, Vector3 to)
-    {
-        var cam = world.rendering.mainCamera!;
-        Vector2 Screen(Vector3 p)
-        {
-            var s = cam.WorldToScreenPoint(p);
-            return new Vector2(s.X, s.Y);
-        }
-
-        world.input.feed.SetMouse(Screen(from), true);
-        world.Step();
-        world.input.feed.SetMouse(Screen(Vector3.Lerp(from, to, 0.5f)), true);
-        world.Step();
-        world.input.feed.SetMouse(Screen(to), true);
-        world.Step();
-        world.input.feed.SetMouse(Screen(to), false);
-        world.Step();
-        world.StepSeconds(1.5);
-    }
+    private static void Drag(World world, Vector3 from, Vector3 to) => MouseDrag.Drag(world, from, to, 1.5);
 
     private static (string? parent, Vector3 position, bool active) Where(World world, string name)
     {
