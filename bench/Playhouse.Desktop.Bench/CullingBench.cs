@@ -25,6 +25,10 @@ public class CullingBench
     [Params(false, true)]
     public bool culling { get; set; }
 
+    /// <summary>Runs of one picture gathered before painting (the window's way), or the quads painted exactly in draw-list order.</summary>
+    [Params(false, true)]
+    public bool merge { get; set; } = true;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -32,6 +36,7 @@ public class CullingBench
         // looks at its left half.
         _room = new SpriteRoom(2000, -19.2f, 38.4f, -9.6f, 20260102);
         _room.world.rendering.culling = culling;
+        SetMerge(merge);
         Frame();
     }
 
@@ -46,6 +51,9 @@ public class CullingBench
     /// <summary>Switches culling without a new setup (the quick run alternates the two ways).</summary>
     public void SetCulling(bool on) => _room.world.rendering.culling = on;
 
+    /// <summary>Switches the gathering of runs of one picture, in the window and for the counting backend alike.</summary>
+    public void SetMerge(bool on) => _room.drawer.worldQuads.mergeRuns = on;
+
     [Benchmark]
     public void Frame() => _room.DrawFrame();
 
@@ -53,7 +61,7 @@ public class CullingBench
     public int CountedFrame()
     {
         _counter = default;
-        WorldQuads.Emit(_room.world, SpriteRoom.ViewHeight, ref _counter);
+        _room.drawer.worldQuads.Emit(_room.world, SpriteRoom.ViewWidth, SpriteRoom.ViewHeight, ref _counter);
         return _counter.quads;
     }
 

@@ -39,38 +39,48 @@ if (args is ["--bare", var bareFrames])
     return RoomTour.Bare(int.Parse(bareFrames, System.Globalization.CultureInfo.InvariantCulture));
 }
 
-// "--quick-culling": the culling room with culling off and on, alternating batch by batch:
-// the frame drawn and presented in the window, and its CPU side alone (the draw list projected
-// and handed to a counting backend).
+// "--quick-culling": the culling room with culling off and on, and with runs of one picture
+// gathered before painting or not, the four ways alternating batch by batch: the frame drawn
+// and presented in the window, and its CPU side alone (the draw list projected and handed to a
+// counting backend).
 if (args is ["--quick-culling", ..])
 {
     var room = new CullingBench { culling = false };
     room.Setup();
-    var all = new List<double>();
-    var culled = new List<double>();
-    var allCpu = new List<double>();
-    var culledCpu = new List<double>();
+    var window = new List<double>[4];
+    var cpu = new List<double>[4];
+    for (int way = 0; way < 4; way++)
+    {
+        window[way] = new();
+        cpu[way] = new();
+    }
+
     for (int round = 0; round < 8; round++)
     {
-        // Which way goes first changes each round, so neither always follows the other.
-        for (int half = 0; half < 2; half++)
+        // Which way goes first changes each round, so none always follows another.
+        for (int step = 0; step < 4; step++)
         {
-            bool on = (round + half) % 2 == 1;
-            room.SetCulling(on);
-            (on ? culled : all).Add(Time(room.Frame));
-            (on ? culledCpu : allCpu).Add(Time(() => room.CountedFrame()) * 1000);
+            int way = (round + step) % 4;
+            room.SetCulling((way & 1) == 1);
+            room.SetMerge((way & 2) == 2);
+            window[way].Add(Time(room.Frame));
+            cpu[way].Add(Time(() => room.CountedFrame()) * 1000);
         }
     }
 
-    var (offQuads, offRuns) = room.ItemsWith(false);
-    var (onQuads, onRuns) = room.ItemsWith(true);
-    Console.WriteLine($"quads (runs of one picture): off {offQuads} ({offRuns}), on {onQuads} ({onRuns})");
+    string[] names = ["culling off", "culling on", "culling off, runs gathered", "culling on, runs gathered"];
+    for (int way = 0; way < 4; way++)
+    {
+        room.SetMerge((way & 2) == 2);
+        var (quads, runs) = room.ItemsWith((way & 1) == 1);
+        double w = window[way].Skip(1).Average(), c = cpu[way].Skip(1).Average();
+        Console.WriteLine($"{names[way]}: {quads} quads in {runs} runs of one picture; window {w:0.000} ms a frame ({string.Join(" ", window[way].Skip(1).Select(x => x.ToString("0.00")))}); CPU side {c:0.0} µs");
+    }
 
     room.Cleanup();
-    double a = all.Skip(1).Average(), c = culled.Skip(1).Average();
-    Console.WriteLine($"window: culling off {a:0.000} ms a frame; on {c:0.000} ms; on / off {c / a:0.00} (rounds off: {string.Join(" ", all.Skip(1).Select(x => x.ToString("0.00")))}; on: {string.Join(" ", culled.Skip(1).Select(x => x.ToString("0.00")))})");
-    double ac = allCpu.Skip(1).Average(), cc = culledCpu.Skip(1).Average();
-    Console.WriteLine($"CPU side to a counting backend: culling off {ac:0.0} µs a frame; on {cc:0.0} µs; on / off {cc / ac:0.00}");
+    double Avg(List<double> x) => x.Skip(1).Average();
+    Console.WriteLine($"window, on / off: {Avg(window[1]) / Avg(window[0]):0.00} painted as listed, {Avg(window[3]) / Avg(window[2]):0.00} runs gathered; gathered on / listed off (the game now against drawing everything before) {Avg(window[3]) / Avg(window[0]):0.00}");
+    Console.WriteLine($"CPU side, on / off: {Avg(cpu[1]) / Avg(cpu[0]):0.00} painted as listed, {Avg(cpu[3]) / Avg(cpu[2]):0.00} runs gathered");
     return 0;
 }
 

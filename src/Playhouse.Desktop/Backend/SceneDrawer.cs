@@ -15,6 +15,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly TextPainter _text;
     private readonly List<long> _released = new();
+    private readonly WorldQuads _worldQuads = new();
 
     public SceneDrawer(Log log)
     {
@@ -22,6 +23,9 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     public TextureCache textures => _textures;
+
+    /// <summary>The world's quads as they are handed to the painter (the bench switches their runs' gathering).</summary>
+    public WorldQuads worldQuads => _worldQuads;
 
     /// <summary>The text painter, shared with the debug overlay.</summary>
     public TextPainter text => _text;
@@ -42,7 +46,7 @@ internal sealed class SceneDrawer : IDisposable
         _released.Clear();
         var painter = new Painter(this);
         QuadPainter.Begin();
-        WorldQuads.Emit(world, viewHeight, ref painter);
+        _worldQuads.Emit(world, viewWidth, viewHeight, ref painter);
         QuadPainter.End();
     }
 

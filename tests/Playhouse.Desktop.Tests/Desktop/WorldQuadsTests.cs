@@ -45,7 +45,7 @@ public class WorldQuadsTests
         cam.AddComponent<Camera>();
         var recorder = new Recorder { quads = new() };
 
-        Assert.True(WorldQuads.Emit(world, 1080, ref recorder));
+        Assert.True(new WorldQuads().Emit(world, 1920, 1080, ref recorder));
 
         var q = Assert.Single(recorder.quads);
         Assert.Same(sprite.sprite!.texture, q.texture);
@@ -55,13 +55,47 @@ public class WorldQuadsTests
         AssertNear(new Vector2(rightX, topY), q.tr);
     }
 
+    // Two pictures in turn along a row; three units apart they overlap nothing, half a unit
+    // apart each covers its neighbours.
+    [Theory]
+    [InlineData(3f, true, "a a b b")]
+    [InlineData(3f, false, "a b a b")]
+    [InlineData(0.5f, true, "a b a b")]
+    public void Runs_of_one_picture_are_gathered_where_nothing_painted_between_is_covered(float spacing, bool merge, string expected)
+    {
+        var world = new World { rethrowExceptions = true };
+        world.LoadScene(world.CreateScene("Quads"));
+        var cam = world.CreateGameObject("Main Camera");
+        cam.tag = "MainCamera";
+        cam.transform.position = new Vector3(0f, 0f, -10f);
+        cam.AddComponent<Camera>();
+        var a = Sprite.Create(new Platform.Texture2D(100, 100, "a"), new Vector2(0.5f, 0.5f), 100f);
+        var b = Sprite.Create(new Platform.Texture2D(100, 100, "b"), new Vector2(0.5f, 0.5f), 100f);
+        for (int i = 0; i < 4; i++)
+        {
+            var go = world.CreateGameObject("s" + i);
+            go.transform.position = new Vector3((i - 1.5f) * spacing, 0f, 0f);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = i % 2 == 0 ? a : b;
+            r.sortingOrder = i;
+        }
+
+        var quads = new WorldQuads { mergeRuns = merge };
+        var recorder = new Recorder { quads = new() };
+
+        Assert.True(quads.Emit(world, 1920, 1080, ref recorder));
+
+        Assert.Equal(expected, string.Join(" ", recorder.quads.Select(q => q.texture!.name)));
+        Assert.Equal(expected.Split(' ').Where((t, i) => i == 0 || expected.Split(' ')[i - 1] != t).Count(), quads.runCount);
+    }
+
     [Fact]
     public void Without_a_camera_nothing_is_handed_on()
     {
         var (world, _) = Room(Vector3.Zero, 0f);
         var recorder = new Recorder { quads = new() };
 
-        Assert.False(WorldQuads.Emit(world, 1080, ref recorder));
+        Assert.False(new WorldQuads().Emit(world, 1920, 1080, ref recorder));
         Assert.Empty(recorder.quads);
     }
 
