@@ -19,6 +19,7 @@ internal static class RoomTour
     {
         var settings = DesktopSettings.Load(world.services.persistentDataPath, log);
         var rooms = only.Count > 0 ? only : world.settings.buildScenes;
+        RaylibWindow.ExpectSize(world.rendering, settings);
         if (!GameStart.LoadFirstScene(world, rooms[0]))
         {
             return 1;
@@ -44,6 +45,7 @@ internal static class RoomTour
                 // The switch happens at the end of the next frame: run it before saying where we are.
                 Frame(world, window, drawer);
                 Console.WriteLine($"ROOM {room} {round} {changes}");
+
                 changes++;
                 for (int i = 1; i < frames; i++)
                 {

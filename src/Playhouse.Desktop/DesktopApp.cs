@@ -129,6 +129,7 @@ internal sealed class DesktopApp
             }
 
             world.services.logFolder = _logFolder;
+            RaylibWindow.ExpectSize(world.rendering, settings);
 
             // The remembered levels become the game's to read and change (a parents' corner does).
             var levels = world.services.soundLevels;

@@ -91,6 +91,19 @@ internal sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Before the window is open: tells the drawing model the size it will open at, so the
+    /// first room's pictures are rasterised for it. Full screen opens at the monitor's size,
+    /// unknown until then: the reference size stands in, and the real one from the first frame.
+    /// </summary>
+    public static void ExpectSize(RenderSystem rendering, DesktopSettings settings)
+    {
+        if (!settings.fullscreen)
+        {
+            rendering.SetWindowSize(settings.windowWidth, settings.windowHeight);
+        }
+    }
+
     /// <summary>Tells the drawing model the window's drawable size in pixels; the view is letterboxed inside it.</summary>
     public static void ReportSize(RenderSystem rendering) => rendering.SetWindowSize(RL.GetRenderWidth(), RL.GetRenderHeight());
 

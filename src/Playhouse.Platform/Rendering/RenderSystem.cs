@@ -75,14 +75,59 @@ public sealed partial class RenderSystem
     /// <summary>Where rasterised pictures are cached on disk (null: no disk cache).</summary>
     public string? spriteCacheDirectory { get; set; } = SpriteLoader.DefaultCacheDirectory();
 
+    // Pictures are rasterised for the window they are drawn in: a loader per density, so a
+    // window that grew since the last room gets sharper pictures from the next load on (the
+    // raster cache keeps one entry a picture and density).
     private SpriteLoader SpritesFor(string root)
     {
-        if (_sprites is null || _sprites.contentRoot != root || _sprites.cacheDirectory != spriteCacheDirectory)
+        float density = rasterDensity;
+        if (_sprites is null || _sprites.contentRoot != root || _sprites.cacheDirectory != spriteCacheDirectory || _sprites.pixelsPerUnit != density)
         {
-            _sprites = new SpriteLoader(root, spriteCacheDirectory, _world.log, _world.settings.pixelsPerUnit);
+            _sprites = new SpriteLoader(root, spriteCacheDirectory, _world.log, density);
         }
 
         return _sprites;
+    }
+
+    /// <summary>Steps of the raster density, per the project's pixels per unit: a window resized by a few pixels reuses the rasters.</summary>
+    public const int RasterDensitySteps = 12;
+
+    /// <summary>
+    /// The pixels per world unit pictures are rasterised at now: as many as the window's view
+    /// shows (its height over the camera's), rounded up to a twelfth of the project's
+    /// <see cref="ProjectSettings.pixelsPerUnit"/>, and kept between a quarter and twice it. At
+    /// the reference size (1080 rows over 10.8 units) that is the art's own 100; a 720-row
+    /// view needs two thirds of it, and four ninths of the pixels.
+    /// </summary>
+    public float rasterDensity
+    {
+        get
+        {
+            float size = _world.settings.orthographicSize;
+            if (mainCamera is { } camera)
+            {
+                size = MathF.Min(size, camera.orthographicSize);
+            }
+
+            return RasterDensityFor(viewInWindow.height, size, _world.settings.pixelsPerUnit);
+        }
+    }
+
+    /// <summary>The raster density for a view <paramref name="viewHeight"/> pixels high showing 2 × <paramref name="orthographicSize"/> units (see <see cref="rasterDensity"/>).</summary>
+    public static float RasterDensityFor(int viewHeight, float orthographicSize, float projectDensity)
+    {
+        if (viewHeight <= 0 || !(orthographicSize > 0f) || !(projectDensity > 0f))
+        {
+            return projectDensity > 0f ? projectDensity : SpriteLoader.ArtPixelsPerUnit;
+        }
+
+        float step = projectDensity / RasterDensitySteps;
+        float needed = viewHeight / (2f * orthographicSize);
+
+        // A hair under a step is that step: 1080 rows over 10.8 units is 100, not 100.0001.
+        int steps = (int)MathF.Ceiling(needed / step - 1e-3f);
+        steps = Math.Clamp(steps, RasterDensitySteps / 4, RasterDensitySteps * 2);
+        return steps * projectDensity / RasterDensitySteps;
     }
 
     internal World world => _world;
