@@ -15,8 +15,11 @@ internal sealed class TextureCache : IDisposable
 {
     private const int SweepEveryFrames = 300;
 
-    /// <summary>Dropped pixels that make the end of a frame hand memory back: a room's worth, not a changed picture's.</summary>
-    public const long CollectAfterDroppedBytes = 16L << 20;
+    /// <summary>
+    /// Dropped pixels that make the end of a frame hand memory back: a room's worth (a menu's
+    /// pictures at 1280x720 are about 4 MB, a room's 12), not a prop's first appearance.
+    /// </summary>
+    public const long CollectAfterDroppedBytes = 4L << 20;
 
     private readonly Dictionary<long, Entry> _entries = new();
     private readonly List<long> _dead = new();
