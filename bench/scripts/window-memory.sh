@@ -13,7 +13,8 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 # Runs one command under its own display; prints its peak resident memory in MB and, for
-# each "ROOM" line it prints, the resident memory it had just after.
+# each "ROOM" line it prints (after the room's first frame, its pictures uploaded), the
+# resident memory it has as soon as the line is seen.
 measure() {
   local name=$1; shift
   xvfb-run -a -s "-screen 0 1280x720x24" /usr/bin/time -f "%M" -o "$work/$name.peak" dotnet "$bin" "$@" > "$work/$name.out" 2>/dev/null &
@@ -26,10 +27,9 @@ measure() {
     lines=$(grep -c '^ROOM' "$work/$name.out" 2>/dev/null || true)
     if [ -n "$child" ] && [ "${lines:-0}" -gt "$seen" ]; then
       seen=$lines
-      sleep 0.3
       echo "$(grep '^ROOM' "$work/$name.out" | tail -1) $(awk '/VmRSS/ {print int($2/1024)}' /proc/"$child"/status 2>/dev/null)" >> "$work/$name.rss"
     fi
-    sleep 0.05
+    sleep 0.02
   done
   wait "$outer" || true
   echo "$(( $(tail -1 "$work/$name.peak") / 1024 ))"
@@ -46,11 +46,14 @@ for room in $rooms; do
   [ "$peak" -gt "$busiest" ] && busiest=$peak
 done
 twice=$(measure twice --tour "$content" 2 120)
-echo "every room twice, 120 frames each: peak $twice MB (busiest room alone $busiest MB; $(python3 -c "print(f'{$twice/$busiest:.2f}')")x)"
+echo "every room twice, 120 frames each: peak $twice MB; busiest room alone $busiest MB: $(python3 -c "print(f'{$twice/$busiest:.2f}')")x (goal: at most 1.10x and 200 MB)"
 n=$(echo $rooms | wc -w)
 rounds=$(( (100 + n - 1) / n + 1 ))
 hundred=$(measure hundred --tour "$content" "$rounds" 30)
 echo "$((rounds * n - 1)) room changes, 30 frames each: peak $hundred MB"
 echo "resident memory on entering each room (change number: MB):"
 awk '{printf "%s:%s ", $4, $5} END {print ""}' "$work/hundred.rss"
-awk -v n="$n" '$4 >= n && $4 < 2*n {a += $5; c++} $4 >= NR_MAX {} {last[$4 % n] = $5; if ($4 >= n && $4 < 2*n) first[$4 % n] = $5} END {s = 0; f = 0; for (k in last) {s += last[k]; f += first[k]}; printf "second round %.0f MB a room on average, last round %.0f MB: %.1f %% apart\n", f/n, s/n, 100*(s-f)/f}' "$work/hundred.rss"
+# Flatness: the largest over the smallest resident memory on entering a room, from the tenth
+# change on (the first rooms still compile code and fill the runtime's and the GL's caches).
+awk '$4 >= 10 && $5 != "" {if (min == "" || $5 < min) min = $5; if ($5 > max) max = $5; c++}
+  END {printf "on entering a room after the tenth change (%d readings): %d to %d MB, largest %.3fx the smallest (goal: flat within 5 %%)\n", c, min, max, max/min}' "$work/hundred.rss"
