@@ -45,7 +45,6 @@ internal static class RoomTour
                 // The switch happens at the end of the next frame: run it before saying where we are.
                 Frame(world, window, drawer);
                 Console.WriteLine($"ROOM {room} {round} {changes}");
-
                 changes++;
                 for (int i = 1; i < frames; i++)
                 {
