@@ -16,6 +16,16 @@ internal sealed class SceneDrawer : IDisposable
     private readonly TextPainter _text;
     private readonly List<long> _released = new();
     private readonly WorldQuads _worldQuads = new();
+    private readonly List<Playhouse.Platform.Texture2D> _readAhead = new();
+    private readonly Queue<Playhouse.Platform.Texture2D> _uploadAhead = new();
+
+    /// <summary>
+    /// How many bytes of pictures read ahead for a coming scene are uploaded a frame, at most
+    /// (one picture always goes): a room's 15-25 MB spread over a few frames of the wait, about
+    /// a millisecond and a half of each under the software GL, so the switch's frame finds them
+    /// on the GPU. Zero uploads nothing ahead.
+    /// </summary>
+    public long uploadAheadBytesPerFrame { get; set; } = 4L << 20;
 
     public SceneDrawer(Log log)
     {
@@ -43,11 +53,45 @@ internal sealed class SceneDrawer : IDisposable
             _textures.Release(id);
         }
 
+        if (_released.Count > 0 && _uploadAhead.Count > 0)
+        {
+            // A picture let go before its turn to go up ahead is not uploaded at all.
+            var waiting = _uploadAhead.Where(t => !_released.Contains(t.id)).ToList();
+            _uploadAhead.Clear();
+            waiting.ForEach(_uploadAhead.Enqueue);
+        }
+
         _released.Clear();
         var painter = new Painter(this);
         QuadPainter.Begin();
         _worldQuads.Emit(world, viewWidth, viewHeight, ref painter);
         QuadPainter.End();
+        UploadAhead(world);
+    }
+
+    // A few of the coming scene's pictures go to the GPU each frame while the old scene still
+    // plays; their pixels then leave memory like any uploaded picture's.
+    private void UploadAhead(World world)
+    {
+        world.rendering.TakeTexturesReadAhead(_readAhead);
+        foreach (var texture in _readAhead)
+        {
+            _uploadAhead.Enqueue(texture);
+        }
+
+        _readAhead.Clear();
+        if (uploadAheadBytesPerFrame <= 0)
+        {
+            _uploadAhead.Clear();
+            return;
+        }
+
+        long sent = 0;
+        while (sent < uploadAheadBytesPerFrame && _uploadAhead.TryDequeue(out var next))
+        {
+            _textures.Get(next);
+            sent += (long)next.width * next.height * 4;
+        }
     }
 
     // The world's quads straight into Raylib's batch, each picture by its GPU copy.

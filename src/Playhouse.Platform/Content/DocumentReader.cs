@@ -31,11 +31,15 @@ internal sealed class DocumentReader
     private Scene? _scene;
     private IReadOnlyList<GameObject> _roots = Array.Empty<GameObject>();
 
-    public DocumentReader(World world, string fullPath, string displayName)
+    private JsonDocument? _document;
+
+    /// <param name="document">The document already read from the file (a scene read ahead), which the reader then owns; null reads the file.</param>
+    public DocumentReader(World world, string fullPath, string displayName, JsonDocument? document = null)
     {
         _world = world;
         _fullPath = fullPath;
         _file = displayName;
+        _document = document;
         _values = new ValueReader(world, ResolveReference);
     }
 
@@ -87,6 +91,12 @@ internal sealed class DocumentReader
 
     private JsonDocument Parse()
     {
+        if (_document is { } ready)
+        {
+            _document = null;
+            return ready;
+        }
+
         string text;
         try
         {
@@ -97,6 +107,12 @@ internal sealed class DocumentReader
             throw new ContentLoadException(_file, null, null, $"cannot be read: {e.Message}", e);
         }
 
+        return ParseText(text, _file);
+    }
+
+    /// <summary>A document's text parsed and its shape checked; bad JSON or shape throws <see cref="ContentLoadException"/>. Safe on any thread.</summary>
+    internal static JsonDocument ParseText(string text, string file)
+    {
         JsonDocument doc;
         try
         {
@@ -105,12 +121,12 @@ internal sealed class DocumentReader
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" at line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : string.Empty;
-            throw new ContentLoadException(_file, null, null, $"bad JSON{where}", e);
+            throw new ContentLoadException(file, null, null, $"bad JSON{where}", e);
         }
 
         try
         {
-            JsonShapeCheck.Check(doc.RootElement, _file, s_treeKeys);
+            JsonShapeCheck.Check(doc.RootElement, file, s_treeKeys);
         }
         catch (ContentLoadException)
         {

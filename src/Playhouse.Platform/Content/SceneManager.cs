@@ -11,8 +11,12 @@ namespace Playhouse.Platform;
 /// <list type="bullet">
 /// <item><see cref="LoadScene(string)"/>: takes effect at the end of the current frame, so the
 /// code after the call still runs in the old scene.</item>
-/// <item><see cref="LoadSceneAsync(string)"/>: the scene is read at the end of this frame and
-/// switched at the end of the next one; the old scene runs on until then.</item>
+/// <item><see cref="LoadSceneAsync(string)"/>: the scene file is read on the thread pool from
+/// the call on, built at the end of this frame and switched at the end of the next one; the
+/// old scene runs on until then.</item>
+/// <item><see cref="PrepareScene(string)"/>: reads a scene that is coming ahead on the thread
+/// pool (its file, and its pictures from the raster cache), so a later load of it, of either
+/// kind, only builds objects from what is already in memory.</item>
 /// </list>
 /// A later request replaces one that has not switched yet. A scene that names nothing in the
 /// build list, or bad content, is an error line in the log and the current scene stays (with
@@ -28,6 +32,9 @@ public sealed class SceneManager
 
     private readonly World _world;
     private PendingLoad? _pending;
+    private ScenePreparation? _preparation;
+    private ScenePreparation? _endAfterFirstFrame;
+    private int? _collectUnlessCollectedSince;
     private bool _firstLoadDone;
     private readonly BetweenScenesHooks _betweenScenes;
 
@@ -126,6 +133,9 @@ public sealed class SceneManager
         var op = new SceneLoadOperation(sceneName);
         if (CheckName(sceneName))
         {
+            // The reading starts now, on the thread pool; the scene is still built at the end
+            // of this frame and switched at the end of the next.
+            PrepareScene(sceneName);
             Request(sceneName, 1, op);
         }
         else
@@ -156,6 +166,44 @@ public sealed class SceneManager
         Request(SceneNameOfFile(filePath), 0, null, Path.GetFullPath(filePath));
         _pending!.fromFile = true;
     }
+
+    // ---- reading ahead --------------------------------------------------------------------
+
+    /// <summary>
+    /// Starts reading a build-list scene ahead on the thread pool, for a load that is coming
+    /// (a door's or the loading screen's): its file is read and parsed, and the pictures it and
+    /// its prefabs name are read from the raster cache and inflated, so the load that switches to
+    /// it later only builds its objects. Nothing about when or how the scene loads changes; a
+    /// file that changes in between is read again by the load, and whatever is not used is let
+    /// go after the switch, or when another scene is prepared. False for a name the build list
+    /// does not hold (the load that follows reports it).
+    /// </summary>
+    public bool PrepareScene(string sceneName)
+    {
+        if (GetBuildIndexByName(sceneName) < 0)
+        {
+            return false;
+        }
+
+        var file = SceneFileOf(sceneName);
+        if (_preparation is { isEnded: false } current && current.sceneName == sceneName && current.file == file)
+        {
+            return true;
+        }
+
+        _preparation?.End();
+        _preparation = new ScenePreparation(sceneName, file, _world.content.Display(file), _world.content.root, _world.content.CurrentPreparers());
+        return true;
+    }
+
+    /// <summary>Starts reading the scene at a build index ahead (see <see cref="PrepareScene(string)"/>).</summary>
+    public bool PrepareScene(int buildIndex) => GetSceneNameByBuildIndex(buildIndex) is { } name && PrepareScene(name);
+
+    /// <summary>The scene being read ahead and not yet switched to, or null.</summary>
+    public string? preparedSceneName => _preparation?.sceneName;
+
+    /// <summary>The preparation under way (tests).</summary>
+    internal ScenePreparation? preparation => _preparation;
 
     // ---- immediate loads (start-up, tests, the headless runner) ----------------------------
 
@@ -196,6 +244,7 @@ public sealed class SceneManager
     /// <summary>The scene-switch step at the end of each frame.</summary>
     internal void ProcessPendingLoads()
     {
+        AfterTheFirstFrame();
         var r = _pending;
         if (r is null)
         {
@@ -269,8 +318,9 @@ public sealed class SceneManager
         }
 
         // A file loaded by path takes the name it gives itself (or its file's), and the build
-        // index of that name if the build list knows it.
-        var reader = new DocumentReader(_world, file, _world.content.Display(file));
+        // index of that name if the build list knows it. A scene read ahead comes parsed.
+        var document = _preparation is { } prepared && prepared.file == file ? prepared.TakeDocument() : null;
+        var reader = new DocumentReader(_world, file, _world.content.Display(file), document);
 
         // The pictures the file names are noted for this scene, so they go when it goes.
         _world.content.readingScene = name ?? SceneNameOfFile(file);
@@ -288,8 +338,39 @@ public sealed class SceneManager
 
 
 
-    /// <summary>Whether a switch that let pictures go ends with a full garbage collection (on unless switched off).</summary>
+    /// <summary>
+    /// Whether a switch that let pictures go is followed by a full garbage collection once the
+    /// new scene's first frame is over (on unless switched off).
+    /// </summary>
     public bool collectAfterSwitch { get; set; } = true;
+
+    /// <summary>True while a switch's collection waits for the end of the new scene's first frame.</summary>
+    public bool isCollectionDue => _collectUnlessCollectedSince is not null;
+
+    // At the end of the step after a switch, the new scene's first frame has been drawn (in a
+    // window, and shown): what was read ahead for it and not used goes, and the old scene's
+    // memory is given back, unless a full collection since did it already (a window's first
+    // frame of a room hands back the pictures it uploaded, which takes the old room with it).
+    private void AfterTheFirstFrame()
+    {
+        if (_endAfterFirstFrame is { } done)
+        {
+            _endAfterFirstFrame = null;
+            done.End();
+        }
+
+        if (_collectUnlessCollectedSince is not { } before)
+        {
+            return;
+        }
+
+        _collectUnlessCollectedSince = null;
+        if (GC.CollectionCount(GC.MaxGeneration) == before)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
 
     private Scene Switch(Scene next)
     {
@@ -303,13 +384,29 @@ public sealed class SceneManager
         var hookFailure = _betweenScenes.Run();
         _world.LoadScene(next);
 
+        // A preparation for this scene stays until its first frame is drawn (a picture whose
+        // copy in memory was dropped may still be read from it there); one for any other
+        // scene is over now.
+        if (_preparation is { } preparation)
+        {
+            _preparation = null;
+            _endAfterFirstFrame?.End();
+            if (preparation.sceneName == next.name)
+            {
+                _endAfterFirstFrame = preparation;
+            }
+            else
+            {
+                preparation.End();
+            }
+        }
+
         // Pictures only the old scene used go now, with their copies in memory and on the GPU;
-        // then one full collection, large pictures included, gives the old room's memory back
-        // while the switch is under way rather than some frames into the next room.
+        // one full collection, large pictures included, gives the old room's memory back once
+        // the new room's first frame is over, so the switch's own frame does not pay for it.
         if (_world.content.ReleaseUnused() > 0 && collectAfterSwitch)
         {
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _collectUnlessCollectedSince = GC.CollectionCount(GC.MaxGeneration);
         }
         if (!_firstLoadDone)
         {

@@ -36,6 +36,9 @@ public sealed partial class RenderSystem
         // Bare pictures (a fade's full-screen picture, a line's texture) are the same files read
         // through the same cache, without the sprite around them.
         world.content.RegisterLoader(r => SpritesFor(world.content.root).LoadTexture(r.path));
+
+        // A scene read ahead hands its picture paths to the same loader, which reads them early.
+        world.content.RegisterPreparer(() => SpritesFor(world.content.root));
         world.content.released += OnPictureReleased;
     }
 
@@ -68,9 +71,20 @@ public sealed partial class RenderSystem
     {
         into.AddRange(_releasedTextures);
         _releasedTextures.Clear();
+        _sprites?.TakeLetGoTexturesReadAhead(into);
     }
 
+    /// <summary>
+    /// Pictures read ahead for a scene that is coming (<see cref="SceneManager.PrepareScene(string)"/>),
+    /// each given once, for the backend to upload a few a frame before the switch; when the
+    /// preparation lets one go unused, its id comes through <see cref="TakeReleasedTextures"/>.
+    /// </summary>
+    public void TakeTexturesReadAhead(List<Texture2D> into) => _sprites?.TakeTexturesReadAhead(into);
+
     private SpriteLoader? _sprites;
+
+    /// <summary>The loader sprites named in content come through, once one was needed (tests and tools).</summary>
+    internal SpriteLoader? spriteLoader => _sprites;
 
     /// <summary>Where rasterised pictures are cached on disk (null: no disk cache).</summary>
     public string? spriteCacheDirectory { get; set; } = SpriteLoader.DefaultCacheDirectory();

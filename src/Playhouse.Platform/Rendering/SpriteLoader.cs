@@ -18,7 +18,7 @@ namespace Playhouse.Platform;
 /// start skips the rasteriser; each path is loaded once per loader. A missing or broken picture
 /// is logged with its path and comes back as a magenta checker placeholder, never an exception.
 /// </summary>
-public sealed class SpriteLoader
+public sealed partial class SpriteLoader
 {
     /// <summary>The density the art is drawn at: SVG viewBox pixels and PNG pixels per world unit.</summary>
     public const float ArtPixelsPerUnit = 100f;
@@ -86,7 +86,7 @@ public sealed class SpriteLoader
                 return known;
             }
 
-            var sprite = LoadUncached(key);
+            var sprite = TakeReadAhead(key) ?? LoadUncached(key);
             if (!ReferenceEquals(sprite.texture, _checker))
             {
                 // From a file: its pixels can be dropped once the GPU has them and read again
@@ -112,6 +112,11 @@ public sealed class SpriteLoader
     {
         lock (_gate)
         {
+            if (TakeReadAheadPixels(key) is { } early)
+            {
+                return early;
+            }
+
             var again = LoadUncached(key).texture;
             return ReferenceEquals(again, _checker) ? null : again.PixelArray();
         }
@@ -424,17 +429,39 @@ public sealed class SpriteLoader
 
     private (Vector2 pivot, Vector4 border) ReadSidecar(string picturePath)
     {
-        var pivot = new Vector2(0.5f, 0.5f);
-        var border = Vector4.Zero;
         string sidecar = picturePath + ".json";
         if (!File.Exists(sidecar))
         {
-            return (pivot, border);
+            return (new Vector2(0.5f, 0.5f), Vector4.Zero);
         }
 
+        string? error;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(sidecar));
+            if (TryParseSidecar(File.ReadAllBytes(sidecar), out var pivot, out var border, out error))
+            {
+                return (pivot, border);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+        }
+
+        // The picture is still good; draw it with the defaults and say why.
+        _log.Error($"Sprite settings '{sidecar}' could not be read ({error}); using a centre pivot and no borders.");
+        return (new Vector2(0.5f, 0.5f), Vector4.Zero);
+    }
+
+    /// <summary>The pivot and borders a picture's settings file gives; false, with why, when it is broken. Safe on any thread.</summary>
+    private static bool TryParseSidecar(byte[] json, out Vector2 pivot, out Vector4 border, out string? error)
+    {
+        pivot = new Vector2(0.5f, 0.5f);
+        border = Vector4.Zero;
+        error = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.TryGetProperty("pivot", out var p))
             {
@@ -447,15 +474,16 @@ public sealed class SpriteLoader
                 var v = Numbers(b, 4, "border");
                 border = new Vector4(v[0], v[1], v[2], v[3]);
             }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
-        {
-            // The picture is still good; draw it with the defaults and say why.
-            _log.Error($"Sprite settings '{sidecar}' could not be read ({e.Message}); using a centre pivot and no borders.");
-            return (new Vector2(0.5f, 0.5f), Vector4.Zero);
-        }
 
-        return (pivot, border);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            pivot = new Vector2(0.5f, 0.5f);
+            border = Vector4.Zero;
+            error = e.Message;
+            return false;
+        }
     }
 
     private static float[] Numbers(JsonElement e, int count, string what)

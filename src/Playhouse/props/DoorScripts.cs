@@ -103,6 +103,8 @@ public class DoorScripts : GameBehaviour
             SplashController.instance.CloseSplash();
         }
 
+        // The next room is read during the wait, so the change itself only builds it.
+        Scenes.PrepareScene(nextSceneName);
         StartCoroutine(goToNext());
     }
 

@@ -55,6 +55,9 @@ public class LoadingScene : GameBehaviour
 
         FillBarFilling();
         CallingCAr();
+
+        // The scene the bar leads to is read while it fills; the change at the end only builds it.
+        Scenes.PrepareScene(GameManager.Instance.sceneNumber);
     }
 
     /// <summary>Starts a new drive of the car, six units on from wherever it is now.</summary>

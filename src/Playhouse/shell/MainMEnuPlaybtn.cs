@@ -31,6 +31,9 @@ public class MainMEnuPlaybtn : GameBehaviour
     {
         GameManager.Instance.sceneNumber = 2;
         Analytics.LogLevelStart("MainMenu");
+
+        // The loading screen is read during the wait, so the change itself only builds it.
+        Scenes.PrepareScene(1);
         Invoke(nameof(PLayGame), 1f);
     }
 

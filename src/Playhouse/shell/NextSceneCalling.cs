@@ -20,6 +20,9 @@ public class NextSceneCalling : GameBehaviour
         Analytics.LogGamePlay(Scenes.GetActiveScene().name);
         StateSaverAndLoader.SaveTheCurrentRoom(Log);
         GameManager.Instance.sceneNumber = temp;
+
+        // The loading screen is read during the wait, so the change itself only builds it.
+        Scenes.PrepareScene(1);
         Invoke(nameof(CAllingnextScene), 2f);
     }
 

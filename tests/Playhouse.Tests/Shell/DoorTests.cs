@@ -77,6 +77,8 @@ public sealed class DoorTests
 
         Assert.Equal(1, run.LogCount("State is Saving,..."));
         Assert.Equal("CurtainClose", run.Find("Curtain").GetComponent<Animator>()!.currentStateName);
+        // The room behind is read during the wait.
+        Assert.Equal("RoomSelection", run.world.scenes.preparedSceneName);
         // The door still answers taps while it waits.
         run.Tap(Centre(run, "Door/Open"));
         Assert.False(IsOpen(run));

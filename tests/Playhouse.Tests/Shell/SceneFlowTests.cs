@@ -49,6 +49,22 @@ public sealed class SceneFlowTests
         Assert.Equal(["Loading"], run.loads);
     }
 
+    [Theory]
+    [InlineData("Start", "UI/PlayButton", "RoomSelection")]
+    [InlineData("RoomSelection", "UI/Rooms/Playroom", "Playroom")]
+    public void The_waits_on_the_way_through_the_loading_screen_read_the_scene_that_comes_next(string from, string button, string target)
+    {
+        using var run = new ShellRun(from);
+        run.Click(button);
+        Assert.Equal("Loading", run.world.scenes.preparedSceneName);
+
+        run.UntilIn("Loading");
+        run.Seconds(0.1);
+        Assert.Equal(target, run.world.scenes.preparedSceneName);
+        run.UntilIn(target);
+        Assert.Equal(["Loading", target], run.loads);
+    }
+
     [Fact]
     public void A_room_button_where_there_is_no_room_to_save_goes_on_without_a_save()
     {
