@@ -28,10 +28,12 @@ if (args is ["--tour", var content, var rounds, var frames, .. var only])
     return RoomTour.Visit(content, int.Parse(rounds, System.Globalization.CultureInfo.InvariantCulture), int.Parse(frames, System.Globalization.CultureInfo.InvariantCulture), only);
 }
 
-// "--room-load CONTENT ROUNDS": each room change timed to its first presented frame (bench/scripts/window-room-load.sh).
-if (args is ["--room-load", var loadContent, var loadRounds])
+// "--room-load CONTENT ROUNDS [direct|door|loading]": each room change timed to its first
+// presented frame, asked for directly, through a door or through the loading screen
+// (bench/scripts/window-room-load.sh).
+if (args is ["--room-load", var loadContent, var loadRounds, .. var loadWay])
 {
-    return RoomLoad.Measure(loadContent, int.Parse(loadRounds, System.Globalization.CultureInfo.InvariantCulture));
+    return RoomLoad.Measure(loadContent, int.Parse(loadRounds, System.Globalization.CultureInfo.InvariantCulture), loadWay is [var w] ? w : "direct");
 }
 
 if (args is ["--bare", var bareFrames])

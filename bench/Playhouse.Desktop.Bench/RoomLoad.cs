@@ -5,21 +5,37 @@ using Playhouse.Platform;
 namespace Playhouse.Desktop.Bench;
 
 /// <summary>
-/// How long a room change takes in a real window, from the scene change asked for to the
-/// new room's first frame presented: the old room let go, the new one read, its pictures
-/// read from the raster cache on disk and uploaded, its first step and its first drawn frame.
-/// A first round visits every room once, so the disk cache is warm; then each round visits
-/// them again and prints one "LOAD ROOM ROUND MS step MS draw MS present MS" line a room (the
-/// step holds the switch: the old room let go, the new one built). bench/scripts/window-room-load.sh
-/// takes the medians.
+/// How long a room change takes in a real window, to the new room's first frame presented,
+/// with the pictures in the raster cache on disk. Three ways in, one a run:
+/// <list type="bullet">
+/// <item>"direct": a synchronous change asked for out of the blue, timed from the request (the
+/// old room let go, the new one read and built, its pictures read and uploaded, its first drawn
+/// frame): "LOAD ROOM ROUND MS step MS draw MS present MS".</item>
+/// <item>"door": what a door does: the room is prepared when the button is pressed, two seconds
+/// of game time go by in the old room, drawn, then the asynchronous load; "DOOR ROOM ROUND MS
+/// step MS draw MS present MS ask MS", timed from the start of the frame that switches (the
+/// asking frame, which builds the room, is the last figure).</item>
+/// <item>"loading": what the loading screen does: the room is prepared when the screen starts,
+/// four seconds go by, then the synchronous load, timed from the start of that frame:
+/// "VIA ROOM ROUND MS step MS draw MS present MS".</item>
+/// </list>
+/// A first round visits every room once, so the disk cache and the code are warm; each room's
+/// ten still frames after the change follow as "STILL ROOM ROUND MS" (the floor any frame pays
+/// on this display). bench/scripts/window-room-load.sh takes the medians.
 /// </summary>
 internal static class RoomLoad
 {
-    public static int Measure(string content, int rounds) =>
-        BenchGame.Run(content, "playhouse-room-load-", (world, log) => Measure(world, log, rounds));
+    public static int Measure(string content, int rounds, string way) =>
+        BenchGame.Run(content, "playhouse-room-load-", (world, log) => Measure(world, log, rounds, way));
 
-    private static int Measure(World world, Log log, int rounds)
+    private static int Measure(World world, Log log, int rounds, string way)
     {
+        if (way is not ("direct" or "door" or "loading"))
+        {
+            Console.Error.WriteLine($"unknown way in '{way}': direct, door or loading");
+            return 2;
+        }
+
         var rooms = world.settings.buildScenes;
         if (!GameStart.LoadFirstScene(world, rooms[0]))
         {
@@ -38,34 +54,45 @@ internal static class RoomLoad
         {
             foreach (var room in rooms)
             {
-                long start = Stopwatch.GetTimestamp();
-                world.scenes.LoadScene(room);
+                string line;
+                if (way == "direct")
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    world.scenes.LoadScene(room);
+                    line = $"LOAD {room} {round} {TimedFrame(world, window, drawer, start)}";
+                }
+                else if (way == "door")
+                {
+                    // The door prepares the room as it is pressed, waits two seconds, then asks
+                    // for the asynchronous load: that frame builds the room, the next switches.
+                    world.scenes.PrepareScene(room);
+                    Frames(world, window, drawer, 2.0);
+                    long ask = Stopwatch.GetTimestamp();
+                    world.scenes.LoadSceneAsync(room);
+                    RoomTour.Frame(world, window, drawer);
+                    double asked = Stopwatch.GetElapsedTime(ask).TotalMilliseconds;
+                    line = $"DOOR {room} {round} {TimedFrame(world, window, drawer, Stopwatch.GetTimestamp())} ask {asked:F2}";
+                }
+                else
+                {
+                    // The loading screen prepares its target as it starts; its bar runs four seconds.
+                    world.scenes.PrepareScene(room);
+                    Frames(world, window, drawer, 4.0);
+                    long start = Stopwatch.GetTimestamp();
+                    world.scenes.LoadScene(room);
+                    line = $"VIA {room} {round} {TimedFrame(world, window, drawer, start)}";
+                }
 
-                // The switch happens at the end of the frame's step; that frame draws the new room.
-                RaylibWindow.ReportSize(world.rendering);
-                world.Step(World.FixedStep);
-                double step = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                var view = RaylibWindow.ViewIn(world.rendering);
-                window.EnsureView(view.width, view.height);
-                window.BeginView(SceneDrawer.ClearColour(world));
-                drawer.DrawWorld(world, view.width, view.height);
-                drawer.DrawUI(world, view.height);
-                drawer.DrawOverlay(world, view.height);
-                RaylibWindow.EndView();
-                double drawn = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                window.Present(view);
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                drawer.EndFrame();
                 if (world.activeScene.name != room)
                 {
-                    Console.Error.WriteLine($"the room '{room}' did not come up in one frame");
+                    Console.Error.WriteLine($"the room '{room}' did not come up when it should have");
                     return 1;
                 }
 
                 // Round 0 only warms the disk cache and the code.
                 if (round > 0)
                 {
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"LOAD {room} {round} {ms:F2} step {step:F2} draw {drawn - step:F2} present {ms - drawn:F2}"));
+                    Console.WriteLine(line);
                 }
 
                 // Then the room's still frames, the floor any frame pays on this display.
@@ -83,5 +110,35 @@ internal static class RoomLoad
         }
 
         return 0;
+    }
+
+    // Frames of the room the child is in, drawn, for some seconds of game time.
+    private static void Frames(World world, RaylibWindow window, SceneDrawer drawer, double seconds)
+    {
+        for (int i = 0, n = (int)Math.Round(seconds / World.FixedStep); i < n; i++)
+        {
+            RoomTour.Frame(world, window, drawer);
+        }
+    }
+
+    // One frame in which the change happens at the end of the step, drawn and presented:
+    // "MS step MS draw MS present MS", all from start.
+    private static string TimedFrame(World world, RaylibWindow window, SceneDrawer drawer, long start)
+    {
+        RaylibWindow.ReportSize(world.rendering);
+        world.Step(World.FixedStep);
+        double step = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var view = RaylibWindow.ViewIn(world.rendering);
+        window.EnsureView(view.width, view.height);
+        window.BeginView(SceneDrawer.ClearColour(world));
+        drawer.DrawWorld(world, view.width, view.height);
+        drawer.DrawUI(world, view.height);
+        drawer.DrawOverlay(world, view.height);
+        RaylibWindow.EndView();
+        double drawn = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        window.Present(view);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        drawer.EndFrame();
+        return string.Create(CultureInfo.InvariantCulture, $"{ms:F2} step {step:F2} draw {drawn - step:F2} present {ms - drawn:F2}");
     }
 }
