@@ -43,8 +43,11 @@ internal sealed class DesktopApp
         // The world and its first scene are built on a worker while this thread opens the
         // window and uploads the font: the two halves take about as long, and
         // neither needs the other before the first frame. The worker runs the world until
-        // then (static code reaches it there); this thread takes it over after.
-        var loading = Task.Factory.StartNew(() => LoadWorld(settings), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // then (static code reaches it there); this thread takes it over after. The room's
+        // pictures come to this thread as the worker loads them, to be uploaded while the
+        // rest of the room is read.
+        var arrivals = new PictureArrivals();
+        var loading = Task.Factory.StartNew(() => LoadWorld(settings, arrivals), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         // The sound device opens on a worker of its own beside the window: it shares nothing
         // with the window's graphics.
@@ -59,6 +62,11 @@ internal sealed class DesktopApp
         StartTrace.Mark("audio device open");
         using var drawer = window is null ? null : new SceneDrawer(_log);
         StartTrace.Mark("drawer made");
+        if (drawer is not null)
+        {
+            UploadAsTheyArrive(arrivals, drawer.textures);
+            StartTrace.Mark("pictures uploaded ahead");
+        }
 
         var (world, attached, failed) = loading.GetAwaiter().GetResult();
         using var attachment = attached;
@@ -109,16 +117,49 @@ internal sealed class DesktopApp
     /// game's static code on the calling thread; no world, and the exit code, when the
     /// content is broken.
     /// </summary>
-    private (World? world, IDisposable? attached, int exit) LoadWorld(DesktopSettings settings)
+    private (World? world, IDisposable? attached, int exit) LoadWorld(DesktopSettings settings, PictureArrivals arrivals)
     {
-        var (contentRoot, sceneFile) = GameStart.ContentOf(_options.content);
-        var world = GameStart.CreateWorld(_log, contentRoot);
-        StartTrace.Mark("world made");
-        if (world is null)
+        World? world = null;
+        try
         {
-            return (null, null, ExitCodes.StartFailed);
-        }
+            var (contentRoot, sceneFile) = GameStart.ContentOf(_options.content);
+            world = GameStart.CreateWorld(_log, contentRoot);
+            StartTrace.Mark("world made");
+            if (world is null)
+            {
+                return (null, null, ExitCodes.StartFailed);
+            }
 
+            world.rendering.pictureArrivals = arrivals;
+            return LoadFirstScene(world, settings, sceneFile);
+        }
+        finally
+        {
+            // Later rooms' pictures are uploaded by the frames that draw them.
+            if (world is not null)
+            {
+                world.rendering.pictureArrivals = null;
+            }
+
+            arrivals.Close();
+        }
+    }
+
+    /// <summary>
+    /// Uploads the pictures the worker loads, one by one as each arrives (waiting for its
+    /// pixels if they are still inflating), until the worker has read the first room: the
+    /// first frame then finds them on the GPU instead of uploading them all itself.
+    /// </summary>
+    private static void UploadAsTheyArrive(PictureArrivals arrivals, TextureCache textures)
+    {
+        while (arrivals.TryTake(out var texture))
+        {
+            textures.Get(texture);
+        }
+    }
+
+    private (World? world, IDisposable? attached, int exit) LoadFirstScene(World world, DesktopSettings settings, string? sceneFile)
+    {
         // The game's static facades reach this world for the whole run.
         var attached = StaticWorld.Attach(world);
         try
@@ -295,7 +336,6 @@ internal sealed class DesktopApp
                 StartTrace.Mark("frame drawn");
                 window.Present(view);
                 StartTrace.Write();
-                drawer.EndFrame();
                 guard.Succeeded();
 
                 if (world.services.quitRequested)
@@ -313,6 +353,10 @@ internal sealed class DesktopApp
                     return ExitCodes.Ok;
                 }
 
+                // Only a frame that another follows tidies the picture cache: the collection
+                // that hands a first room's dropped pixels back would only hold up a run that
+                // ends here, whose memory the process's exit gives back anyway.
+                drawer.EndFrame();
                 return null;
             }
         }

@@ -89,6 +89,22 @@ public sealed partial class RenderSystem
     /// <summary>Where rasterised pictures are cached on disk (null: no disk cache).</summary>
     public string? spriteCacheDirectory { get; set; } = SpriteLoader.DefaultCacheDirectory();
 
+    private PictureArrivals? _pictureArrivals;
+
+    /// <summary>Where the pictures loaded from now on are also handed, as they load (see <see cref="PictureArrivals"/>); null hands none.</summary>
+    public PictureArrivals? pictureArrivals
+    {
+        get => _pictureArrivals;
+        set
+        {
+            _pictureArrivals = value;
+            if (_sprites is not null)
+            {
+                _sprites.arrivals = value;
+            }
+        }
+    }
+
     // Pictures are rasterised for the window they are drawn in: a loader per density, so a
     // window that grew since the last room gets sharper pictures from the next load on (the
     // raster cache keeps one entry a picture and density).
@@ -97,7 +113,7 @@ public sealed partial class RenderSystem
         float density = rasterDensity;
         if (_sprites is null || _sprites.contentRoot != root || _sprites.cacheDirectory != spriteCacheDirectory || _sprites.pixelsPerUnit != density)
         {
-            _sprites = new SpriteLoader(root, spriteCacheDirectory, _world.log, density);
+            _sprites = new SpriteLoader(root, spriteCacheDirectory, _world.log, density) { arrivals = _pictureArrivals };
         }
 
         return _sprites;

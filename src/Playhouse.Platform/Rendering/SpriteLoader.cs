@@ -57,6 +57,9 @@ public sealed partial class SpriteLoader
 
     public float pixelsPerUnit { get; }
 
+    /// <summary>Where each newly loaded picture is also handed (a backend uploading ahead at start-up); null hands none.</summary>
+    public PictureArrivals? arrivals { get; set; }
+
     /// <summary>How many SVG pictures went through the rasteriser.</summary>
     public int rasterisedCount { get; private set; }
 
@@ -92,6 +95,7 @@ public sealed partial class SpriteLoader
                 // From a file: its pixels can be dropped once the GPU has them and read again
                 // from the raster cache (or the file) if anything asks for them.
                 sprite.texture.SetReload(() => Reread(key));
+                arrivals?.Add(sprite.texture);
             }
 
             _sprites[key] = sprite;
