@@ -7,8 +7,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartTrace.Mark("main");
-        var command = PlayhouseCommand.Build(Launch);
-        return command.Parse(args).Invoke();
+        return PlayhouseCommand.Invoke(args, Launch);
     }
 
     /// <summary>

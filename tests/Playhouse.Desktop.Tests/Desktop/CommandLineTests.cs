@@ -131,4 +131,58 @@ public class CommandLineTests
         Assert.Contains("--builder", help);
         Assert.Contains("--data-dir DIR", help);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("--scene Kitchen --data-dir /tmp/x --screenshot shot.png --frames 12")]
+    [InlineData("--builder --debug-overlay --scene=Bedroom")]
+    [InlineData("--frames 0")]
+    [InlineData("--reachable")]
+    [InlineData("--frames many")]
+    [InlineData("--no-such-option")]
+    [InlineData("--scene")]
+    [InlineData("--help")]
+    [InlineData("--scene Kitchen -h")]
+    [InlineData("--scene /?")]
+    [InlineData("--scene --help")]
+    [InlineData("--version")]
+    [InlineData("--scene Kitchen --version")]
+    [InlineData("-h?")]
+    [InlineData("[diagram] --scene Kitchen")]
+    [InlineData("--frames -1")]
+    public void The_start_reads_every_command_line_as_the_whole_command_does(string args)
+    {
+        string[] split = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var whole = Outcome(split, (a, run, error, config) => PlayhouseCommand.Build(run, error).Parse(a).Invoke(config));
+        var start = Outcome(split, PlayhouseCommand.Invoke);
+
+        Assert.Equal(whole, start);
+    }
+
+    private static (int exit, LaunchOptions? options, string output, string error) Outcome(
+        string[] args, Func<string[], Func<LaunchOptions, int>, TextWriter, InvocationConfiguration, int> invoke)
+    {
+        LaunchOptions? seen = null;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int exit = invoke(args, o => { seen = o; return 7; }, error, new InvocationConfiguration { Output = output, Error = error });
+        return (exit, seen, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--scene Kitchen --data-dir /tmp/h --frames 3 --builder", false)]
+    [InlineData("--scene=help-room", false)]
+    [InlineData("--help", true)]
+    [InlineData("--HELP", true)]
+    [InlineData("-?", true)]
+    [InlineData("/h", true)]
+    [InlineData("--version:x", true)]
+    [InlineData("-x", true)]
+    [InlineData("@more-args.rsp", true)]
+    [InlineData("[suggest]", true)]
+    public void Only_a_command_line_that_may_ask_for_more_than_a_start_needs_the_whole_command(string args, bool whole)
+    {
+        Assert.Equal(whole, PlayhouseCommand.NeedsWholeCommand(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
+    }
 }
