@@ -8,7 +8,8 @@ namespace Playhouse.Bench;
 
 /// <summary>
 /// A room of 300 saved objects and 500 parent links (the objects, 50 shelves and their 150
-/// points; half the objects on a point, half on the floor), with its store.
+/// points; half the objects on a point, half on the floor), with its store, left in its
+/// authored layout.
 /// </summary>
 internal sealed class SavedRoom
 {
@@ -88,6 +89,22 @@ internal sealed class SavedRoom
         }
 
         played = store.RecordRoom().ToBytes();
+
+        // Back to the authored layout, as a room the child enters again stands before its
+        // save is applied, so a load moves every object (moved by hand: the store's own code
+        // stays unused until it is measured).
+        for (int i = 0; i < 300; i++)
+        {
+            var t = store.arrayOfObjectStateToSave[i]!.transform;
+            if (i < 150)
+            {
+                t.SetParent(points[i], false);
+            }
+            else
+            {
+                t.position -= new Vector3(0.5f, 0.25f, 0);
+            }
+        }
     }
 
     public void Delete() => Directory.Delete(folder, recursive: true);
@@ -140,8 +157,9 @@ public class SaveBench
 /// The first save and the first load of a process, as the frame that leaves or enters the
 /// room holds them: one call per fresh process, the save as the way out runs it (recorded,
 /// encoded, handed to the file queue's worker as the game's is) and the load's decode, check
-/// and apply, without and with the start-up warm-up the game runs on a worker thread once its
-/// first scene is up (warmed).
+/// and apply onto the room as it was authored (every object moves, as when a room is entered
+/// again), without and with the start-up warm-up the game runs on a worker thread once its
+/// first scene is up (warmed), measured when the warm-up is done.
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 15, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class SaveFirstUseBench

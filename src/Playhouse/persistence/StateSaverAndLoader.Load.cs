@@ -141,8 +141,10 @@ public partial class StateSaverAndLoader
         int a = arrayOfAllObjects.Count;
         var moved = _movedOnPaper;
         moved.Clear();
+        moved.EnsureCapacity(structure.Length);
         IndexTheListedObjects();
         _positionSaved.Clear();
+        _positionSaved.EnsureCapacity(arrayOfObjectStateToSave.Count);
         foreach (var item in arrayOfObjectStateToSave)
         {
             if (item != null)

@@ -15,6 +15,7 @@ public partial class StateSaverAndLoader
     private void SortWhatRests(bool dollsOnly)
     {
         _resting.Clear();
+        _resting.EnsureCapacity(arrayOfObjectStateToSave.Count);
         for (int j = 0; j < arrayOfObjectStateToSave.Count; j++)
         {
             var item = arrayOfObjectStateToSave[j];

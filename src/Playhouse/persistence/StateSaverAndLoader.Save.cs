@@ -38,17 +38,29 @@ public partial class StateSaverAndLoader
     }
 
     /// <summary>
-    /// The room as a record: the bar closed and every locker locked first, then the parent
-    /// links, the listed objects, the tap props, the fixtures and the camera's x.
+    /// The room as a record: the carried toy put back, the bar closed and every locker locked
+    /// first, then the parent links, the listed objects, the tap props, the fixtures and the
+    /// camera's x.
     /// </summary>
     internal MyLevelData RecordRoom()
     {
         PutBackTheCarriedObject();
+        return Record(closeTheBar: true);
+    }
+
+    /// <summary>
+    /// The room's own objects as a record, moves landed and lockers locked first. The carried
+    /// toy and the bar belong to the game as a whole: only <see cref="RecordRoom"/> puts the
+    /// one back and, with <paramref name="closeTheBar"/>, closes the other, so a room that is
+    /// not the game's (the start-up warm-up's) leaves both alone.
+    /// </summary>
+    internal MyLevelData Record(bool closeTheBar)
+    {
         LandWhatIsMoving();
         int g = 0, s = 0, c = 0;
         CountTapProps(ref g, ref s, ref c);
         var data = new MyLevelData(arrayOfObjectStateToSave.Count, arrayOfAllObjects.Count, g, s, c, arrayOfFixturesToSave.Count);
-        if (CharacterBarController.instance != null)
+        if (closeTheBar && CharacterBarController.instance != null)
         {
             CharacterBarController.instance.ClosePanel();
         }
@@ -102,7 +114,10 @@ public partial class StateSaverAndLoader
 
     private void IndexTheListedObjects()
     {
+        // Sized for the room at once: grown entry by entry, the first save of a room would
+        // copy the table over and over.
         _indexInAllObjects.Clear();
+        _indexInAllObjects.EnsureCapacity(arrayOfAllObjects.Count);
         for (int i = 0; i < arrayOfAllObjects.Count; i++)
         {
             if (arrayOfAllObjects[i] is { } go)
