@@ -6,7 +6,8 @@ namespace Playhouse.Platform;
 // are left out of the draw list; what is kept stays in draw order. The renderers the view
 // reaches are kept in a list of their own, in draw order, from build to build: while the view
 // stands still only renderers that moved, changed picture or changed place in the order are
-// checked again, so a still frame costs what it draws, not what the room holds.
+// checked again, so a still frame costs what it draws, not what the room holds; a moving view
+// checks besides only the renderers the view index holds near the edges it moved over.
 public sealed partial class RenderSystem
 {
     private readonly List<Renderer> _inView = new();
@@ -71,12 +72,20 @@ public sealed partial class RenderSystem
 
     private List<Renderer> RenderersInView()
     {
-        if (_viewListStale || _viewMin != _listMin || _viewMax != _listMax)
+        if (_viewListStale)
         {
             RebuildViewList();
         }
+        else if (_viewMin != _listMin || _viewMax != _listMax)
+        {
+            if (!MoveViewList())
+            {
+                RebuildViewList();
+            }
+        }
         else
         {
+            viewChecksLastBuild = _viewChecks.Count;
             ApplyViewChecks();
         }
 
@@ -111,6 +120,7 @@ public sealed partial class RenderSystem
         }
 
         ClearViewChecks();
+        viewChecksLastBuild = _renderers.Count;
         _listMin = _viewMin;
         _listMax = _viewMax;
         _viewListStale = false;
@@ -124,24 +134,30 @@ public sealed partial class RenderSystem
         {
             var r = _viewChecks[i];
             r.viewCheckPending = false;
-            if (r.registeredIn != this || !r.inSortedList)
-            {
-                continue;
-            }
-
-            bool seen = !IsOutsideView(r);
-            if (seen && !r.inView)
-            {
-                _inView.Insert(LowerBound(_inView, r), r);
-                r.inView = true;
-            }
-            else if (!seen && r.inView)
-            {
-                RemoveFromView(r);
-            }
+            CheckAgainstView(r);
         }
 
         _viewChecks.Clear();
+    }
+
+    // A renderer of the draw order comes into the list of the view or leaves it, as its box says.
+    private void CheckAgainstView(Renderer r)
+    {
+        if (r.registeredIn != this || !r.inSortedList)
+        {
+            return;
+        }
+
+        bool seen = !IsOutsideView(r);
+        if (seen && !r.inView)
+        {
+            _inView.Insert(LowerBound(_inView, r), r);
+            r.inView = true;
+        }
+        else if (!seen && r.inView)
+        {
+            RemoveFromView(r);
+        }
     }
 
     private void ClearViewChecks()
@@ -205,12 +221,13 @@ public sealed partial class RenderSystem
 
         // The box is taken again only when the renderer or anything above it moved or its
         // picture changed.
-        if (r.boundsStale)
+        if (r.boundsStale || !r.indexed)
         {
             var box = r.bounds;
             r.boundsMin = new Vector2(box.min.X, box.min.Y);
             r.boundsMax = new Vector2(box.max.X, box.max.Y);
             r.boundsStale = false;
+            IndexBox(r);
         }
 
         var min = r.boundsMin;

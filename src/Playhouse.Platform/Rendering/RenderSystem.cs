@@ -314,6 +314,7 @@ public sealed partial class RenderSystem
         }
 
         r.registeredIn = null;
+        Unindex(r);
         if (r.countedOn is { } t)
         {
             t.rendererCount--;

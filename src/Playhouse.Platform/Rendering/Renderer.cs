@@ -39,6 +39,13 @@ public abstract class Renderer : Behaviour
     internal bool boundsStale = true;
     internal Vector2 boundsMin;
     internal Vector2 boundsMax;
+
+    // Where the view index keeps the box: the columns of world x it spans, or the list of
+    // boxes too wide for columns.
+    internal bool indexed;
+    internal bool indexWide;
+    internal int indexFirst;
+    internal int indexLast;
     internal bool emitFailed;
 
     /// <summary>Sorting layer by name; drawing order of layers comes from the project settings.</summary>

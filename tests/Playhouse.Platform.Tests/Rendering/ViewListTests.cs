@@ -172,4 +172,113 @@ public class ViewListTests
         parent.transform.position = new Vector3(14f, 0f, 0f);
         Assert.Empty(Drawn(f.world));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_panning_view_over_a_changing_room_keeps_the_drawn_list_the_one_a_full_check_gives(int seed)
+    {
+        var f = new RenderFixture();
+        var camera = f.AddCamera();
+        var random = new Random(seed);
+        var small = RenderFixture.WideSprite();
+        var big = Sprite.Create(new Texture2D(800, 400, "big"), new Vector2(0.5f, 0.5f), 100f);
+        var all = new List<SpriteRenderer>();
+        Vector3 Somewhere() => new((random.NextSingle() * 80f) - 40f, (random.NextSingle() * 16f) - 8f, random.Next(3));
+        for (int i = 0; i < 300; i++)
+        {
+            var parent = all.Count > 0 && random.Next(4) == 0 ? all[random.Next(all.Count)].transform : null;
+            var s = f.AddSprite("s" + i, parent is null ? Somewhere() : Somewhere() / 8f, parent);
+            s.sortingOrder = random.Next(4);
+            all.Add(s);
+        }
+
+        // Wider than the index keeps in its columns: checked at every move.
+        all[0].transform.localScale = new Vector3(40f, 1f, 1f);
+        var pan = new Vector3(0.3f, 0f, 0f);
+        for (int frame = 0; frame < 300; frame++)
+        {
+            // Mostly along the room, now and then up or down, a jump or a zoom.
+            switch (random.Next(20))
+            {
+                case 0:
+                    pan = new Vector3((random.NextSingle() - 0.5f) * 3f, 0f, 0f);
+                    break;
+                case 1:
+                    camera.transform.position += new Vector3(0f, (random.NextSingle() - 0.5f) * 2f, 0f);
+                    break;
+                case 2:
+                    camera.transform.position = new Vector3((random.NextSingle() * 80f) - 40f, 0f, -10f);
+                    break;
+                case 3:
+                    camera.orthographicSize = 3f + (random.NextSingle() * 4f);
+                    break;
+                default:
+                    camera.transform.position += pan;
+                    break;
+            }
+
+            if (MathF.Abs(camera.transform.position.X) > 45f)
+            {
+                pan = -pan;
+            }
+
+            for (int n = random.Next(0, 3); n > 0; n--)
+            {
+                var s = all[random.Next(all.Count)];
+                if (s == null)
+                {
+                    continue;
+                }
+
+                switch (random.Next(6))
+                {
+                    case 0:
+                        s.transform.localPosition = s.transform.parent is null ? Somewhere() : Somewhere() / 8f;
+                        break;
+                    case 1:
+                        s.transform.localScale = new Vector3(random.Next(1, 30), 1f, 1f);
+                        break;
+                    case 2:
+                        s.sprite = random.Next(2) == 0 ? small : big;
+                        break;
+                    case 3:
+                        s.enabled = !s.enabled;
+                        break;
+                    case 4:
+                        f.world.Destroy(s.gameObject);
+                        break;
+                    default:
+                        all.Add(f.AddSprite("new", Somewhere(), null));
+                        break;
+                }
+            }
+
+            f.world.Step();
+            Assert.Equal(Expected(f.world, camera), Drawn(f.world));
+        }
+    }
+
+    [Fact]
+    public void A_small_pan_checks_only_the_renderers_near_the_view_edges()
+    {
+        var f = new RenderFixture();
+        var camera = f.AddCamera();
+        var random = new Random(7);
+        for (int i = 0; i < 2000; i++)
+        {
+            f.AddSprite("s" + i, new Vector3((random.NextSingle() * 38.4f) - 19.2f, (random.NextSingle() * 10f) - 5f, 0f));
+        }
+
+        camera.transform.position = new Vector3(-9.6f, 0f, -10f);
+        Drawn(f.world);
+        camera.transform.position += new Vector3(0.05f, 0f, 0f);
+        var drawn = Drawn(f.world);
+
+        Assert.Equal(Expected(f.world, camera), drawn);
+
+        // The columns at the two edges of the view, far fewer than the room holds.
+        Assert.InRange(f.world.rendering.viewChecksLastBuild, 1, 2000 / 2);
+    }
 }
