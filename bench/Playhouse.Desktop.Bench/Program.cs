@@ -36,6 +36,12 @@ if (args is ["--room-load", var loadContent, var loadRounds, .. var loadWay])
     return RoomLoad.Measure(loadContent, int.Parse(loadRounds, System.Globalization.CultureInfo.InvariantCulture), loadWay is [var w] ? w : "direct");
 }
 
+// "--room-frames CONTENT ROUNDS": each room's still frame with its runs of one picture gathered and not.
+if (args is ["--room-frames", var framesContent, var framesRounds])
+{
+    return RoomFrames.Measure(framesContent, int.Parse(framesRounds, System.Globalization.CultureInfo.InvariantCulture));
+}
+
 if (args is ["--bare", var bareFrames])
 {
     return RoomTour.Bare(int.Parse(bareFrames, System.Globalization.CultureInfo.InvariantCulture));

@@ -32,6 +32,9 @@ internal sealed class WorldQuads
     /// <summary>Runs of one picture in the last frame handed on.</summary>
     public int runCount { get; private set; }
 
+    /// <summary>Quads in the last frame handed on.</summary>
+    public int quadCount => _held;
+
     /// <summary>Builds this frame's draw list and hands its quads to the sink; false (nothing drawn) without a camera.</summary>
     public bool Emit<TSink>(World world, int viewWidth, int viewHeight, ref TSink sink)
         where TSink : IQuadSink
@@ -50,6 +53,8 @@ internal sealed class WorldQuads
             _quads = new Projected[Math.Max(items.Length, _quads.Length * 2)];
         }
 
+        int runs = 0;
+        Platform.Texture2D? last = null;
         _order.Begin(viewWidth, viewHeight);
         for (int i = 0; i < items.Length; i++)
         {
@@ -67,20 +72,18 @@ internal sealed class WorldQuads
             {
                 _order.Add(q.texture, Vector2.Min(Vector2.Min(q.tl, q.tr), Vector2.Min(q.bl, q.br)), Vector2.Max(Vector2.Max(q.tl, q.tr), Vector2.Max(q.bl, q.br)));
             }
+            else
+            {
+                // Painted as it comes, as before runs were gathered: under the software GL the
+                // culled room's frame took twice as long with its quads painted in one burst
+                // after all were projected.
+                Hand(ref sink, ref q, ref runs, ref last);
+            }
         }
 
-        int runs = 0;
-        Platform.Texture2D? last = null;
         if (mergeRuns)
         {
             foreach (int i in _order.End())
-            {
-                Hand(ref sink, ref _quads[i], ref runs, ref last);
-            }
-        }
-        else
-        {
-            for (int i = 0; i < items.Length; i++)
             {
                 Hand(ref sink, ref _quads[i], ref runs, ref last);
             }
