@@ -28,12 +28,16 @@ if (args is ["--tour", var content, var rounds, var frames, .. var only])
     return RoomTour.Visit(content, int.Parse(rounds, System.Globalization.CultureInfo.InvariantCulture), int.Parse(frames, System.Globalization.CultureInfo.InvariantCulture), only);
 }
 
-// "--room-load CONTENT ROUNDS [direct|door|loading]": each room change timed to its first
-// presented frame, asked for directly, through a door or through the loading screen
-// (bench/scripts/window-room-load.sh).
+// "--room-load CONTENT ROUNDS [direct|door|loading] [no-upload-ahead]": each room change timed
+// to its first presented frame, asked for directly, through a door or through the loading
+// screen (bench/scripts/window-room-load.sh).
 if (args is ["--room-load", var loadContent, var loadRounds, .. var loadWay])
 {
-    return RoomLoad.Measure(loadContent, int.Parse(loadRounds, System.Globalization.CultureInfo.InvariantCulture), loadWay is [var w] ? w : "direct");
+    return RoomLoad.Measure(
+        loadContent,
+        int.Parse(loadRounds, System.Globalization.CultureInfo.InvariantCulture),
+        loadWay.Length > 0 ? loadWay[0] : "direct",
+        uploadAhead: !loadWay.Contains("no-upload-ahead"));
 }
 
 // "--room-frames CONTENT ROUNDS": each room's still frame with its runs of one picture gathered and not.

@@ -21,14 +21,16 @@ namespace Playhouse.Desktop.Bench;
 /// </list>
 /// A first round visits every room once, so the disk cache and the code are warm; each room's
 /// ten still frames after the change follow as "STILL ROOM ROUND MS" (the floor any frame pays
-/// on this display). bench/scripts/window-room-load.sh takes the medians.
+/// on this display), and the run ends with "PEAK KB", the process's resident peak.
+/// bench/scripts/window-room-load.sh takes the medians. With "no-upload-ahead" the pictures
+/// read ahead are not uploaded during the wait (what that costs and saves).
 /// </summary>
 internal static class RoomLoad
 {
-    public static int Measure(string content, int rounds, string way) =>
-        BenchGame.Run(content, "playhouse-room-load-", (world, log) => Measure(world, log, rounds, way));
+    public static int Measure(string content, int rounds, string way, bool uploadAhead) =>
+        BenchGame.Run(content, "playhouse-room-load-", (world, log) => Measure(world, log, rounds, way, uploadAhead));
 
-    private static int Measure(World world, Log log, int rounds, string way)
+    private static int Measure(World world, Log log, int rounds, string way, bool uploadAhead)
     {
         if (way is not ("direct" or "door" or "loading"))
         {
@@ -49,6 +51,11 @@ internal static class RoomLoad
         }
 
         using var drawer = new SceneDrawer(log);
+        if (!uploadAhead)
+        {
+            drawer.uploadAheadBytesPerFrame = 0;
+        }
+
         RoomTour.Frame(world, window, drawer);
         for (int round = 0; round <= rounds; round++)
         {
@@ -109,6 +116,8 @@ internal static class RoomLoad
             }
         }
 
+        var peak = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        Console.WriteLine($"PEAK {peak?.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1] ?? "?"}");
         return 0;
     }
 

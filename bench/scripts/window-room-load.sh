@@ -22,13 +22,13 @@ trap 'rm -f "$out"' EXIT
 for way in direct door loading; do
   n=$rounds
   [ "$way" = direct ] || n=$waited
-  xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$bin" --room-load "$content" "$n" "$way" | sed "s/^STILL /STILL-$way /" >> "$out"
+  xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$bin" --room-load "$content" "$n" "$way" | sed "s/^STILL /STILL-$way /; s/^PEAK /PEAK-$way /" >> "$out"
 done
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg); $rounds rounds direct, $waited through a door and the loading screen, after a warming one; to the room's first presented frame, medians in ms"
 median() { tr ' ' '\n' | grep . | sort -n | awk '{a[NR] = $1} END {print a[int((NR + 1) / 2)]}'; }
 report() {
   local tag=$1 way=$2 title=$3
-  echo "$title"
+  echo "$title (the process's resident peak: $(awk -v t="PEAK-$way" '$1 == t {printf "%.0f MB", $2 / 1024}' "$out")):"
   for room in $(awk -v t="$tag" '$1 == t && $3 == 1 {print $2}' "$out"); do
     total=$(awk -v t="$tag" -v r="$room" '$1 == t && $2 == r {printf "%s ", $4}' "$out")
     step=$(awk -v t="$tag" -v r="$room" '$1 == t && $2 == r {printf "%s ", $6}' "$out" | median)
@@ -42,6 +42,6 @@ report() {
     echo "  $room: $(echo "$total" | median) (the switch's step $step, drawing $draw, presenting $present$ask; a still frame of the room $still; all: $total)"
   done
 }
-report LOAD direct "asked directly (from the request):"
-report DOOR door "through a door (from the start of the switching frame):"
-report VIA loading "through the loading screen (from the start of the switching frame):"
+report LOAD direct "asked directly, from the request"
+report DOOR door "through a door, from the start of the switching frame"
+report VIA loading "through the loading screen, from the start of the switching frame"
