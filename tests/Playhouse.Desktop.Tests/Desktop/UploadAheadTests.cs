@@ -29,7 +29,17 @@ public sealed class UploadAheadTests : IDisposable
         }
     }
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder left behind is only untidy.
+        }
+    }
 
     private World MenuWorld(RaylibWindow window, SceneDrawer drawer)
     {

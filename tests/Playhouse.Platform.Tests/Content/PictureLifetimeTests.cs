@@ -55,8 +55,12 @@ public sealed class PictureLifetimeTests : IDisposable
         Assert.Equal(new[] { "a.svg" }, _released);
         Assert.False(a.texture.pixelsInMemory);
 
-        // Gone from the cache: a new load is a new picture; the others are the same ones.
-        Assert.NotSame(a, _world.content.Load<Sprite>("a.svg"));
+        // Gone from the cache: a new load is a new picture, its pixels read again from the
+        // raster cache (waited for here, so the folder is not removed under the reading);
+        // the others are the same ones.
+        var again = _world.content.Load<Sprite>("a.svg");
+        Assert.NotSame(a, again);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), again.texture.GetPixel(1, 1));
         Assert.Same(shared, _world.content.Load<Sprite>("shared.svg"));
         Assert.Same(kept, _world.content.Load<Sprite>("kept.svg"));
         Assert.Empty(_world.content.UsersOf<Sprite>("a.svg").Except(new[] { "Second" }));
