@@ -13,8 +13,10 @@ namespace Playhouse;
 /// </summary>
 internal static class SaveWarmUp
 {
+    // A thread of its own rather than one of the pool's: the warm-up pauses between its bursts
+    // for a couple of seconds, while the pool inflates the next room's pictures.
     [RunAfterFirstSceneLoad]
-    private static void StartOnWorker() => ThreadPool.QueueUserWorkItem(static _ => RunAll());
+    private static void StartOnWorker() => new Thread(RunAll) { IsBackground = true, Name = "Save warm-up", Priority = ThreadPriority.BelowNormal }.Start();
 
     /// <summary>The whole warm-up, as the start-up hook runs it on its worker: never throws.</summary>
     internal static void RunAll()
@@ -23,8 +25,8 @@ internal static class SaveWarmUp
         {
             Compile();
             Run();
-            RunRoom(Bursts, RoundsPerBurst, Pause);
             FileWriteQueue.WarmUp();
+            RunRoom(Bursts, RoundsPerBurst, Pause);
         }
         catch (Exception)
         {
