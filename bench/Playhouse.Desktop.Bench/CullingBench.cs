@@ -51,6 +51,13 @@ public class CullingBench
     /// <summary>Switches culling without a new setup (the quick run alternates the two ways).</summary>
     public void SetCulling(bool on) => _room.world.rendering.culling = on;
 
+    /// <summary>Points the camera at a stretch of the room (an empty one far away: a frame with nothing to draw).</summary>
+    public void SetCameraX(float x)
+    {
+        var t = _room.world.rendering.mainCamera!.transform;
+        t.position = new Vector3(x, t.position.Y, t.position.Z);
+    }
+
     /// <summary>Switches the gathering of runs of one picture, in the window and for the counting backend alike.</summary>
     public void SetMerge(bool on) => _room.drawer.worldQuads.mergeRuns = on;
 

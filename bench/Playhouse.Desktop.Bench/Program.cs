@@ -80,6 +80,14 @@ if (args is ["--quick-culling", ..])
         }
     }
 
+    // What any frame costs here, with nothing to draw: the view cleared, copied to the window, swapped.
+    room.SetCulling(true);
+    room.SetCameraX(1000f);
+    double empty = Time(room.Frame);
+    empty = Time(room.Frame);
+    room.SetCameraX(-9.6f);
+    Console.WriteLine($"a frame with nothing in view: {empty:0.000} ms");
+
     string[] names = ["culling off", "culling on", "culling off, runs gathered", "culling on, runs gathered"];
     for (int way = 0; way < 4; way++)
     {

@@ -83,15 +83,15 @@ public sealed class QuadRunOrder
             Array.Resize(ref _next, Math.Max(256, quad * 2));
         }
 
-        // One pixel more each way, so rounding at a shared edge can never hide an overlap.
+        // Boxes that only touch fall in a cell in common, so they count as overlapping.
         bool finite = float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y);
         int c0 = 0, c1 = 0, r0 = 0, r1 = 0;
         if (finite)
         {
-            c0 = Cell(min.X - 1f, _columns);
-            c1 = Cell(max.X + 1f, _columns);
-            r0 = Cell(min.Y - 1f, _rows);
-            r1 = Cell(max.Y + 1f, _rows);
+            c0 = Cell(min.X, _columns);
+            c1 = Cell(max.X, _columns);
+            r0 = Cell(min.Y, _rows);
+            r1 = Cell(max.Y, _rows);
         }
 
         bool wide = !finite || ((c1 - c0 + 1) * (r1 - r0 + 1)) > WideCells;
