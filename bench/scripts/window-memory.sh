@@ -57,3 +57,8 @@ awk '{printf "%s:%s ", $4, $5} END {print ""}' "$work/hundred.rss"
 # change on (the first rooms still compile code and fill the runtime's and the GL's caches).
 awk '$4 >= 10 && $5 != "" {if (min == "" || $5 < min) min = $5; if ($5 > max) max = $5; c++}
   END {printf "on entering a room after the tenth change (%d readings): %d to %d MB, largest %.3fx the smallest (goal: flat within 5 %%)\n", c, min, max, max/min}' "$work/hundred.rss"
+# Growth: each room against itself, its first reading after the tenth change beside its last,
+# so a menu holding fewer pictures than a room doesn't read as growth.
+awk '$4 >= 10 && $5 != "" {if (!($2 in first)) first[$2] = $5; last[$2] = $5}
+  END {worst = 0; for (r in first) {g = last[r] / first[r]; printf "%s %d to %d MB; ", r, first[r], last[r]; if (g > worst) {worst = g; wr = r}}
+       printf "\neach room against itself over the changes: largest growth %.3fx (%s)\n", worst, wr}' "$work/hundred.rss"
