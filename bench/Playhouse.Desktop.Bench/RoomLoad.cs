@@ -140,9 +140,7 @@ internal static class RoomLoad
         var view = RaylibWindow.ViewIn(world.rendering);
         window.EnsureView(view.width, view.height);
         window.BeginView(SceneDrawer.ClearColour(world));
-        drawer.DrawWorld(world, view.width, view.height);
-        drawer.DrawUI(world, view.height);
-        drawer.DrawOverlay(world, view.height);
+        drawer.DrawScene(world, view.width, view.height);
         RaylibWindow.EndView();
         double drawn = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         window.Present(view);

@@ -64,9 +64,7 @@ internal static class RoomTour
         var view = RaylibWindow.ViewIn(world.rendering);
         window.EnsureView(view.width, view.height);
         window.BeginView(SceneDrawer.ClearColour(world));
-        drawer.DrawWorld(world, view.width, view.height);
-        drawer.DrawUI(world, view.height);
-        drawer.DrawOverlay(world, view.height);
+        drawer.DrawScene(world, view.width, view.height);
         RaylibWindow.EndView();
         window.Present(view);
         drawer.EndFrame();

@@ -322,9 +322,7 @@ internal sealed class DesktopApp
                 window.EnsureView(view.width, view.height);
                 window.BeginView(SceneDrawer.ClearColour(world));
                 drawing = true;
-                drawer.DrawWorld(world, view.width, view.height);
-                drawer.DrawUI(world, view.height);
-                drawer.DrawOverlay(world, view.height);
+                drawer.DrawScene(world, view.width, view.height);
                 SoundSignPainter.Draw(_soundSign, _realTime.Elapsed.TotalSeconds, view.width, view.height);
                 if (_debugOverlay)
                 {

@@ -43,6 +43,14 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>The colour the view is cleared to: the main camera's background, else cream.</summary>
     public static RColor ClearColour(World world) => ToRaylib(world.rendering.mainCamera?.backgroundColor ?? new PColor(1f, 0.957f, 0.871f, 1f));
 
+    /// <summary>The whole scene into the view: the world, then the UI, then the overlay over both.</summary>
+    public void DrawScene(World world, int viewWidth, int viewHeight)
+    {
+        DrawWorld(world, viewWidth, viewHeight);
+        DrawUI(world, viewHeight);
+        DrawOverlay(world, viewHeight);
+    }
+
     /// <summary>The world's quads, back to front, through the main camera; nothing without a camera.</summary>
     public void DrawWorld(World world, int viewWidth, int viewHeight)
     {
@@ -55,10 +63,16 @@ internal sealed class SceneDrawer : IDisposable
 
         if (_released.Count > 0 && _uploadAhead.Count > 0)
         {
-            // A picture let go before its turn to go up ahead is not uploaded at all.
-            var waiting = _uploadAhead.Where(t => !_released.Contains(t.id)).ToList();
-            _uploadAhead.Clear();
-            waiting.ForEach(_uploadAhead.Enqueue);
+            // A picture let go before its turn to go up ahead is not uploaded at all: one turn
+            // of the queue keeps the others in their order.
+            for (int n = _uploadAhead.Count; n > 0; n--)
+            {
+                var texture = _uploadAhead.Dequeue();
+                if (!_released.Contains(texture.id))
+                {
+                    _uploadAhead.Enqueue(texture);
+                }
+            }
         }
 
         _released.Clear();
